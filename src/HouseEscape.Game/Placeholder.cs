@@ -1,0 +1,1 @@
+namespace HouseEscape.Game; internal static class Placeholder { }

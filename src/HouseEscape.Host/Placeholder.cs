@@ -1,0 +1,1 @@
+namespace HouseEscape.Host; internal static class Placeholder { }

@@ -1,0 +1,6 @@
+namespace HouseEscape;
+
+internal static class Program
+{
+    public static int Main() => 0;
+}
