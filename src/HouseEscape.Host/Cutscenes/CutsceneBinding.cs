@@ -84,7 +84,7 @@ internal sealed class CutsceneBinding : ITimelineSink
         if (o is null)
             return null;
         var host = _owner.Host;
-        Component? target = host.Components.TryGet(s.Component, out var type) ? o.GetComponent(type.Type) : null;
+        var target = ComponentNamed(o, s.Component);
         if (target is null)
         {
             host.Log.Error($"{_owner}: cutscene signal at {s.Time}s: '{o.Path}' has no component {s.Component}.");
@@ -96,6 +96,20 @@ internal sealed class CutsceneBinding : ITimelineSink
             return null;
         }
         return new SignalReceiver(target, op, OperationArguments.Box(op, s.Argument));
+    }
+
+    /// <summary>The first component on the object whose class, or one of its base classes, has that name.</summary>
+    private static Component? ComponentNamed(SceneObject o, string name)
+    {
+        foreach (var c in o.Components)
+        {
+            for (var t = c.GetType(); t is not null && t != typeof(Component); t = t.BaseType)
+            {
+                if (c && t.Name == name)
+                    return c;
+            }
+        }
+        return null;
     }
 
     private SoundSource? BindSound(SoundCueDef s)
