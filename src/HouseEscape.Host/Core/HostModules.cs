@@ -10,5 +10,6 @@ internal static class HostModules
     {
         host.AddSystem(static s => new Input.InputSystem(s));
         host.AddSystem(static s => new Ui.UiSystem(s));
+        host.AddSystem(static s => new Animation.AnimationSystem(s));
     }
 }
