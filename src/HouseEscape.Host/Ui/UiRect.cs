@@ -41,6 +41,9 @@ public class UiRect : Component
         }
     }
 
+    /// <summary>Moves the element so that its pivot lands on this screen position.</summary>
+    public virtual void SetPosition(Vector3 position) => Position = position;
+
     /// <summary>The element's rectangle in canvas units.</summary>
     public ScreenRect CanvasRect =>
         Object.GetComponent<UiCanvas>() is { } own ? own.CanvasRect : RectLayout.Place(ParentRect(), anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta);

@@ -15,6 +15,7 @@ public sealed class UiSystem : SceneSystem
     private readonly List<Finger> fingers = new();
     private readonly Func<int, bool> overUi;
     private long builtFrame = -1;
+    private InputState? installedOn;
 
     private sealed class Finger
     {
@@ -29,7 +30,7 @@ public sealed class UiSystem : SceneSystem
     public UiSystem(Scene scene) : base(scene)
     {
         overUi = IsPointerOverUi;
-        scene.Host.Input.PointerOverUi = overUi;
+        Install(scene.Host.Input);
     }
 
     /// <summary>Shown canvases and elements, back to front, as of this frame.</summary>
@@ -65,13 +66,20 @@ public sealed class UiSystem : SceneSystem
     {
         if (phase != FramePhase.Input) return;
         var input = Scene.Host.Input;
-        // The scene may have replaced the input state (tests do); answer for the current one.
-        input.PointerOverUi = overUi;
+        // The host's input state may have been replaced; answer for the current one. A test that
+        // installs its own answer on the same state keeps it.
+        if (input != installedOn) Install(input);
         var touches = input.Touches;
         if (touches.Count == 0 && !AnyDown()) return;
         builtFrame = -1;
         EnsureOrder();
         for (int i = 0; i < touches.Count; i++) Route(touches[i], input);
+    }
+
+    private void Install(InputState input)
+    {
+        input.PointerOverUi = overUi;
+        installedOn = input;
     }
 
     /// <summary>Whether this finger is over a shown element that takes hits, this frame.</summary>
