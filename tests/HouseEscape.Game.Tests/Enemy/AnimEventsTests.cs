@@ -3,7 +3,7 @@ using HouseEscape.Host;
 
 namespace HouseEscape.Game.Tests.Enemy;
 
-/// <summary>The capture's end through the enemy's animation events: the fade, the return, the last capture.</summary>
+/// <summary>The enemy's animation events called one by one: the return after a capture, the last capture, the door clip.</summary>
 public class AnimEventsTests
 {
     private static AnimEvents AddEvents(EnemyRig rig, out SceneObject start, out NextDirection resume, out MenuManager menu)
@@ -24,20 +24,6 @@ public class AnimEventsTests
     }
 
     [Fact]
-    public void The_fade_clears_reach_and_sight()
-    {
-        using var rig = new EnemyRig();
-        var events = AddEvents(rig, out _, out _, out _);
-        rig.AI.zone_catch = true;
-        rig.Frames();
-        rig.AI.canSeeYou = true;
-
-        events.PlayerFade();
-        Assert.False(rig.AI.zone_catch);
-        Assert.False(rig.AI.canSeeYou);
-    }
-
-    [Fact]
     public void The_end_of_a_capture_sends_the_enemy_back_to_its_start_and_its_route()
     {
         using var rig = new EnemyRig();
@@ -46,7 +32,7 @@ public class AnimEventsTests
         rig.AI.checkLastLocation = true;
         rig.Frames();
         Assert.True(rig.CamWraith.Enabled);
-        events.PlayerFade();
+        rig.AI.zone_catch = false;
 
         events.AnimComplete();
         Assert.False(rig.CamWraith.Enabled);

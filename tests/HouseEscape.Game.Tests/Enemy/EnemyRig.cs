@@ -22,6 +22,8 @@ public sealed class EnemyRig : IDisposable
         Hidden = Player.AddComponent<Hiiden_NotHidden>();
         Hidden.hidden = false;
         Movement = Player.AddComponent<Character_movement>();
+        // The controller is off, as under the bed at the start: its ground probe stays out of the rays.
+        Movement.Enabled = false;
         PlayerCapsule = Player.AddComponent<ColliderShape>();
         PlayerCapsule.shape = ColliderKind.Capsule;
         PlayerBody = Player.AddComponent<PhysicsBody>();
@@ -74,6 +76,8 @@ public sealed class EnemyRig : IDisposable
         WaypointScript.followPlayer = AI;
 
         Rays.FirstHit = PlayerCapsule;
+        Rays.Eye = RayPoint;
+        Rays.Ground = T.Obj("Floor").AddComponent<ColliderShape>();
     }
 
     public GameTestHost T { get; }
