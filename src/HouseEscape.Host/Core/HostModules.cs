@@ -10,6 +10,10 @@ internal static class HostModules
     {
         host.AddSystem(static s => new Input.InputSystem(s));
         host.AddSystem(static s => new Ui.UiSystem(s));
+        host.AddSystem(static s => new Cameras.CameraSystem(s));
+        var audio = new Audio.AudioService();
+        host.SetService(audio);
+        host.AddSystem(s => new Audio.AudioSystem(s, audio));
         host.AddSystem(static s => new Animation.AnimationSystem(s));
     }
 }
