@@ -34,7 +34,7 @@ public sealed class AudioSystem : SceneSystem
     public override void Dispose()
     {
         foreach (var s in sources)
-            if (s.State is PlaybackState.Playing or PlaybackState.Paused) service.Output.Stop(s.Voice);
+            if (s.State is PlaybackState.Playing or PlaybackState.Paused) Stopped(s);
         sources.Clear();
     }
 
@@ -52,13 +52,13 @@ public sealed class AudioSystem : SceneSystem
             switch (change)
             {
                 case SoundPlayback.Change.Started:
-                    output.Start(s.Voice, s.Clip!, s.time, s.loop, Mix(s, listener));
+                    if (s.Clip is { } clip) output.Start(s.Voice, clip, s.time, s.loop, Mix(s, listener));
                     break;
                 case SoundPlayback.Change.Ended:
                     output.Stop(s.Voice);
                     break;
                 default:
-                    if (s.State == PlaybackState.Playing) output.Update(s.Voice, Mix(s, listener));
+                    if (s.State == PlaybackState.Playing && s.Clip is not null) output.Update(s.Voice, Mix(s, listener));
                     break;
             }
         }
@@ -75,10 +75,26 @@ public sealed class AudioSystem : SceneSystem
         return service.Clips.Get(reference);
     }
 
-    internal void Started(SoundSource s) => service.Output.Start(s.Voice, s.Clip!, s.time, s.loop, Mix(s, Listener()));
-    internal void Stopped(SoundSource s) => service.Output.Stop(s.Voice);
-    internal void Paused(SoundSource s) => service.Output.Pause(s.Voice);
-    internal void Resumed(SoundSource s) => service.Output.Resume(s.Voice);
+    // A source without a clip keeps its state but never reaches the device.
+    internal void Started(SoundSource s)
+    {
+        if (s.Clip is { } clip) service.Output.Start(s.Voice, clip, s.time, s.loop, Mix(s, Listener()));
+    }
+
+    internal void Stopped(SoundSource s)
+    {
+        if (s.Clip is not null) service.Output.Stop(s.Voice);
+    }
+
+    internal void Paused(SoundSource s)
+    {
+        if (s.Clip is not null) service.Output.Pause(s.Voice);
+    }
+
+    internal void Resumed(SoundSource s)
+    {
+        if (s.Clip is not null) service.Output.Resume(s.Voice);
+    }
 
     private SceneTransform? Listener() => Scene.GetSystem<Cameras.CameraSystem>()?.Current?.Transform;
 

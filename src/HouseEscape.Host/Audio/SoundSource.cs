@@ -6,7 +6,8 @@ namespace HouseEscape.Host;
 /// A sound on an object. Playing a paused source resumes it where it stopped; playing a stopped
 /// or playing one starts it from the beginning; a delayed play starts after the given seconds.
 /// The host keeps track of playback on real time (menu music plays while the game is paused),
-/// so <see cref="isPlaying"/> is right with no audio device.
+/// so <see cref="isPlaying"/> is right with no audio device. A source whose clip names nothing
+/// keeps its state all the same, silently, and plays until stopped.
 /// </summary>
 public class SoundSource : Component
 {
@@ -52,7 +53,7 @@ public class SoundSource : Component
 
     public virtual void Play()
     {
-        if (Resolve() is null) return;
+        Resolve();
         if (playback.State == PlaybackState.Paused)
         {
             playback.State = PlaybackState.Playing;
@@ -68,7 +69,7 @@ public class SoundSource : Component
 
     public virtual void PlayDelayed(float seconds)
     {
-        if (Resolve() is null) return;
+        Resolve();
         if (!(seconds > 0))
         {
             Play();

@@ -128,12 +128,16 @@ public class SoundPlaybackTests
     }
 
     [Fact]
-    public void A_source_that_names_no_sound_stays_silent_and_the_fault_is_logged()
+    public void A_source_that_names_no_sound_keeps_its_state_silently_and_the_fault_is_logged()
     {
         using var rig = new Rig();
         var s = rig.Source("dorr_creak");
         s.Play();
-        Assert.False(s.isPlaying);
+        rig.Run(5);
+        Assert.True(s.isPlaying);
+        s.Pause();
+        Assert.True(s.paused);
+        Assert.Empty(rig.Output.Calls);
         Assert.Contains(rig.T.Log.Lines, e => e.Message.Contains("no sound named 'dorr_creak'", StringComparison.Ordinal));
     }
 
