@@ -36,7 +36,7 @@ public class ColliderShape : Component
     // Link to the scene's physics world, kept by the physics system.
     internal PhysicsSystem? system;
     internal WorldCollider? handle;
-    internal Component? owner;
+    internal Component? bodyOwner;
     internal int syncedVersion = -1;
     internal Vector3 syncedScale = Vector3.One;
     internal ShapeSpec syncedFields;
@@ -49,7 +49,7 @@ public class ColliderShape : Component
     public bool IsSphere => shape == ColliderKind.Sphere;
 
     /// <summary>The object a ray hit on this collider reports: the one carrying its body, else its own.</summary>
-    public SceneObject HitObject => owner is { IsDestroyed: false } o ? o.Object : Object;
+    public SceneObject HitObject => bodyOwner is { IsDestroyed: false } o ? o.Object : Object;
 
     /// <summary>Centre of the shape in world space.</summary>
     public Vector3 WorldCenter => Transform.TransformPoint(center);

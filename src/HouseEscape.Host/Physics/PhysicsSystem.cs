@@ -117,8 +117,8 @@ public sealed class PhysicsSystem : SceneSystem, IPhysicsQueries
 
     internal void Refresh(ColliderShape collider)
     {
-        if (collider.owner is PhysicsBody b) SyncBody(b);
-        else if (collider.owner is CharacterMover m) SyncMover(m);
+        if (collider.bodyOwner is PhysicsBody b) SyncBody(b);
+        else if (collider.bodyOwner is CharacterMover m) SyncMover(m);
         SyncCollider(collider, recheckOwner: true);
     }
 
@@ -275,11 +275,11 @@ public sealed class PhysicsSystem : SceneSystem, IPhysicsQueries
             else
             {
                 h.Spec = spec;
-                if (owner != c.owner || h.Body != ownerBody) h.Attach(ownerBody, framePosition, frameRotation);
+                if (owner != c.bodyOwner || h.Body != ownerBody) h.Attach(ownerBody, framePosition, frameRotation);
                 else h.SetFrame(framePosition, frameRotation);
             }
 
-            c.owner = owner;
+            c.bodyOwner = owner;
         }
         else
         {
