@@ -9,5 +9,6 @@ internal static class HostModules
     public static void RegisterDefaults(GameHost host)
     {
         host.AddSystem(static s => new PhysicsSystem(s));
+        host.AddSystem(static s => new Animation.AnimationSystem(s));
     }
 }
