@@ -42,5 +42,5 @@ public static class PhysicsLookups
     public static PhysicsBody? GetBody(this SceneObject obj) => obj.GetComponent<PhysicsBody>();
 
     /// <summary>The scene's physics system (its world, for debug drawing and direct queries).</summary>
-    public static PhysicsSystem? GetPhysics(this Scene scene) => scene.Physics as PhysicsSystem;
+    public static PhysicsSystem? GetPhysics(this Scene scene) => scene.GetSystem<PhysicsSystem>();
 }

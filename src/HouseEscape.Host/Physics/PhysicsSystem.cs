@@ -7,7 +7,9 @@ namespace HouseEscape.Host;
 /// The scene's physics: one <see cref="PhysicsWorld"/> per scene, fed from the scene's
 /// <see cref="ColliderShape"/>, <see cref="PhysicsBody"/> and <see cref="CharacterMover"/>
 /// components. Each fixed step it pushes whatever moved to the world, steps, writes dynamic
-/// bodies' poses back to their objects and delivers the volume hooks.
+/// bodies' poses back to their objects and delivers the volume hooks. A scene whose
+/// <see cref="Scene.Physics"/> was replaced by other queries (a test's fake ground) is left to them:
+/// the system then steps nothing.
 /// </summary>
 public sealed class PhysicsSystem : SceneSystem, IPhysicsQueries
 {
@@ -78,8 +80,12 @@ public sealed class PhysicsSystem : SceneSystem, IPhysicsQueries
         }
     }
 
+    /// <summary>Whether this system is the scene's physics (nobody swapped in other queries).</summary>
+    public bool IsInstalled => ReferenceEquals(Scene.Physics, this);
+
     public override void FixedStep(float dt)
     {
+        if (!IsInstalled) return;
         SyncAll();
         World.Step(dt);
         WriteBack();

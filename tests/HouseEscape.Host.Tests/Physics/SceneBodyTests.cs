@@ -207,6 +207,20 @@ public class SceneBodyTests
         Assert.Equal(Run(), Run());
     }
 
+    [Fact]
+    public void Scene_with_other_queries_swapped_in_is_not_simulated()
+    {
+        using var t = new TestHost();
+        Scene s = t.Host.CreateScene();
+        SceneObject box = s.DynamicBox("Box", new Vector3(0f, 3f, 0f));
+        s.Physics = NoPhysics.Instance;
+
+        t.Frames(20);
+
+        Assert.Equal(new Vector3(0f, 3f, 0f), box.Transform.Position);
+        Assert.False(s.GetPhysics()!.IsInstalled);
+    }
+
     private sealed class WalkForward : Component
     {
         public CharacterMover? mover;
