@@ -1,0 +1,13 @@
+namespace HouseEscape.Host;
+
+/// <summary>
+/// The scene systems every host starts with. Each engine module adds its line here
+/// (physics, navigation, animation, sound, UI and input).
+/// </summary>
+internal static class HostModules
+{
+    public static void RegisterDefaults(GameHost host)
+    {
+        _ = host;
+    }
+}
