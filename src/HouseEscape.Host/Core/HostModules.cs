@@ -8,6 +8,7 @@ internal static class HostModules
 {
     public static void RegisterDefaults(GameHost host)
     {
-        _ = host;
+        host.AddPreparer(new Navigation.NavMeshPreparer());
+        host.AddSystem(static s => new Navigation.NavigationSystem(s));
     }
 }
