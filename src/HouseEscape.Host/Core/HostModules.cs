@@ -8,7 +8,10 @@ internal static class HostModules
 {
     public static void RegisterDefaults(GameHost host)
     {
+        host.AddSystem(static s => new Input.InputSystem(s));
+        host.AddSystem(static s => new Ui.UiSystem(s));
         host.AddPreparer(new Navigation.NavMeshPreparer());
         host.AddSystem(static s => new Navigation.NavigationSystem(s));
+        host.AddSystem(static s => new Animation.AnimationSystem(s));
     }
 }
