@@ -16,6 +16,8 @@ public class JoystickTests
         var bg = t.Obj("Background", stick.Object).AddComponent<UiRect>();
         // 200 wide and 80 high: the radius comes from the width alone.
         bg.sizeDelta = new Vector2(200, 80);
+        // Anchored at the bottom left of a screen without a canvas: the anchored position is in screen pixels.
+        bg.anchorMin = bg.anchorMax = Vector2.Zero;
         bg.anchoredPosition = Centre;
         stick.background = bg;
         stick.handle = t.Obj("Handle", bg.Object).AddComponent<UiRect>();
