@@ -9,5 +9,6 @@ internal static class HostModules
     public static void RegisterDefaults(GameHost host)
     {
         _ = host;
+        host.AddSystem(static s => new Animation.AnimationSystem(s));
     }
 }

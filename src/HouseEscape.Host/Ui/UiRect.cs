@@ -16,6 +16,13 @@ public class UiRect : Component
 
     /// <summary>Screen position of the pivot in pixels (origin bottom left).</summary>
     public virtual Vector3 Position => new(anchoredPosition, 0);
+
+    /// <summary>Moves the element so that its pivot lands on this screen position.</summary>
+    public virtual void SetPosition(Vector3 position)
+    {
+        var now = Position;
+        anchoredPosition += new Vector2(position.X - now.X, position.Y - now.Y);
+    }
 }
 
 /// <summary>A screen overlay of UI elements, scaled from a reference resolution of 1920 × 1080.</summary>
