@@ -8,7 +8,8 @@ internal static class HostModules
 {
     public static void RegisterDefaults(GameHost host)
     {
-        _ = host;
+        host.AddSystem(static s => new Input.InputSystem(s));
+        host.AddSystem(static s => new Ui.UiSystem(s));
         host.AddSystem(static s => new Animation.AnimationSystem(s));
     }
 }

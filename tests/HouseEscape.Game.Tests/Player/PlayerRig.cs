@@ -113,6 +113,7 @@ public sealed class PlayerRig : IDisposable
         var stick = this.T.Add<T>(name);
         var bg = this.T.Obj(name + "Background", stick.Object).AddComponent<UiRect>();
         bg.sizeDelta = new Vector2(200, 200);
+        bg.anchorMin = bg.anchorMax = Vector2.Zero;
         bg.anchoredPosition = centre;
         var handle = this.T.Obj(name + "Handle", bg.Object).AddComponent<UiRect>();
         stick.background = bg;
