@@ -106,6 +106,7 @@ public class RigTests
         t.Host.Input.SetGyro(new Vector3(0.5f, -2f, 0));
         t.Frames(1);
 
+        Assert.True(t.Host.Input.GyroEnabled);
         var parent = gyro.Transform.Parent!;
         Assert.Equal("CamParent", parent.Object.Name);
         Assert.Same(holder.Transform, parent.Parent);
