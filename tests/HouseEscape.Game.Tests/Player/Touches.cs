@@ -1,7 +1,7 @@
 using System.Numerics;
 using HouseEscape.Host;
 
-namespace HouseEscape.Game.Tests;
+namespace HouseEscape.Game.Tests.Player;
 
 /// <summary>Short ways to write a touch.</summary>
 public static class Touches
