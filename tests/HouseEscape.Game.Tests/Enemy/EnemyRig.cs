@@ -126,5 +126,14 @@ public sealed class EnemyRig : IDisposable
         return w;
     }
 
+    /// <summary>A static floor for the navigation mesh, so that the agent plans real paths and walks them.</summary>
+    public void AddFloor(float halfSize = 20f)
+    {
+        var floor = T.Obj("NavFloor");
+        floor.IsStatic = true;
+        floor.Transform.Position = new Vector3(0, -0.1f, 0);
+        floor.AddComponent<ColliderShape>().size = new Vector3(halfSize * 2, 0.2f, halfSize * 2);
+    }
+
     public void Dispose() => T.Dispose();
 }

@@ -170,6 +170,7 @@ public class PursuitTests
     public void Roaming_with_no_waypoint_turns_but_keeps_the_old_destination_and_decides_nothing()
     {
         using var rig = new EnemyRig();
+        rig.AddFloor();
         rig.PlacePlayer(170f);
         rig.Frames();
         rig.AI.nextDir = null;

@@ -31,6 +31,7 @@ public class ViewConeTests
     public void The_angle_is_measured_from_the_facing_before_the_tick_turns()
     {
         using var rig = new EnemyRig();
+        rig.AddFloor();
         // The path bends hard left: the tick faces that corner, but only after measuring.
         rig.AI.nextDir = rig.AddWaypoint("Left", new Vector3(-10, 0, 0)).Transform;
         rig.Rays.FirstHit = rig.Wall;
