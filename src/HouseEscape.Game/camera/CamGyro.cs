@@ -13,6 +13,7 @@ public class CamGyro : Component
 
     public override void begin()
     {
+        Host.Input.GyroEnabled = true;
         var t = Transform;
         // The new parent sits where the camera's old parent had it, so the rest of the rig still carries it.
         var parent = Scene.CreateObject("CamParent", t.Parent);

@@ -106,6 +106,7 @@ public class RigTests
         t.Host.Input.SetGyro(new Vector3(0.5f, -2f, 0));
         t.Frames(1);
 
+        Assert.True(t.Host.Input.GyroEnabled);
         var parent = gyro.Transform.Parent!;
         Assert.Equal("CamParent", parent.Object.Name);
         Assert.Same(holder.Transform, parent.Parent);
@@ -172,7 +173,9 @@ public class RigTests
 
         t.Frames(1, 0.04f);
 
-        Assert.Equal(new Vector3(0, 2, 2), body.pendingForce);
+        // Two steps of (0, 1, 1) N on 1 kg, each over 0.02 s: the forward push shows in the velocity.
+        Assert.Equal(0.04f, body.Velocity.Z, 1e-4f);
+        Assert.Equal(Vector3.Zero, body.pendingForce);
         Assert.Equal(25f, readout.X, Tol);
     }
 }

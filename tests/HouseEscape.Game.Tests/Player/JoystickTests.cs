@@ -137,6 +137,29 @@ public class JoystickTests
     }
 
     [Fact]
+    public void On_a_half_size_screen_the_sticks_work_in_screen_pixels_and_move_the_handle_in_canvas_units()
+    {
+        using var t = new GameTestHost();
+        t.Host.ScreenWidth = 960;
+        t.Host.ScreenHeight = 540;
+        var canvas = t.Add<UiCanvas>("Canvas");
+        var floating = t.Add<FloatingJoystick>("Turn", canvas.Object);
+        var bg = t.Obj("Background", floating.Object).AddComponent<UiRect>();
+        bg.sizeDelta = new Vector2(200, 200);
+        floating.background = bg;
+        floating.handle = t.Obj("Handle", bg.Object).AddComponent<UiRect>();
+        t.Frames(1);
+
+        floating.pointerDown(At(700, 200));
+        Assert.True(Vector3.Distance(new Vector3(700, 200, 0), bg.Position) < 1e-3f);
+
+        // The 200-unit background is 100 px wide on this screen: 50 px is the rim.
+        floating.pointerDrag(At(750, 200));
+        Assert.Equal(1f, floating.Horizontal, Tol);
+        Assert.Equal(new Vector2(100, 0), floating.handle.anchoredPosition);
+    }
+
+    [Fact]
     public void The_floating_stick_maps_drags_around_the_press_point()
     {
         var (t, stick) = Stick<FloatingJoystick>();

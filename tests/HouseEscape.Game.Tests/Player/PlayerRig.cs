@@ -11,9 +11,11 @@ public sealed class PlayerRig : IDisposable
 {
     public const float Step = 0.02f;
 
-    public PlayerRig()
+    /// <param name="onCanvas">Put both sticks on a screen canvas, so real touches reach them through the UI.</param>
+    public PlayerRig(bool onCanvas = false)
     {
         T = new GameTestHost();
+        if (onCanvas) Canvas = T.Add<UiCanvas>("Canvas");
         Ground = new FakeGround { Floor = T.Obj("Floor") };
         T.Scene.Physics = Ground;
 
@@ -68,6 +70,7 @@ public sealed class PlayerRig : IDisposable
     }
 
     public GameTestHost T { get; }
+    public UiCanvas? Canvas { get; }
     public FakeGround Ground { get; }
     public SceneObject Player { get; }
     public PhysicsBody Body { get; }
@@ -110,8 +113,9 @@ public sealed class PlayerRig : IDisposable
 
     private T AddStick<T>(string name, Vector2 centre) where T : Joystick, new()
     {
-        var stick = this.T.Add<T>(name);
+        var stick = this.T.Add<T>(name, Canvas == null ? null : Canvas.Object);
         var bg = this.T.Obj(name + "Background", stick.Object).AddComponent<UiRect>();
+        if (Canvas != null) bg.Object.AddComponent<UiImage>();
         bg.sizeDelta = new Vector2(200, 200);
         bg.anchorMin = bg.anchorMax = Vector2.Zero;
         bg.anchoredPosition = centre;
