@@ -2,8 +2,45 @@ using HouseEscape.Host;
 
 namespace HouseEscape.Game;
 
-/// <summary>Shows a hint line for a while.</summary>
+/// <summary>
+/// Shows one hint line for four seconds of game time. A new hint while one is showing replaces
+/// the text but keeps the running timer.
+/// </summary>
 public class HintManager : Component
 {
-    public void SetText(string text) { }
+    public const float DisplaySeconds = 4f;
+
+    public UiText textBox = null!;
+    [NotSceneSet] public float displayTimer = DisplaySeconds;
+    [NotSceneSet] public bool startCountDown;
+
+    public override void begin()
+    {
+        startCountDown = false;
+        displayTimer = DisplaySeconds;
+    }
+
+    public void SetText(string text)
+    {
+        textBox.text = text;
+        DisplayHint();
+    }
+
+    public void DisplayHint()
+    {
+        textBox.Enabled = true;
+        startCountDown = true;
+    }
+
+    public override void tick()
+    {
+        if (!startCountDown) return;
+        displayTimer -= Host.Time.DeltaTime;
+        if (displayTimer <= 0)
+        {
+            startCountDown = false;
+            textBox.Enabled = false;
+            displayTimer = DisplaySeconds;
+        }
+    }
 }
