@@ -14,7 +14,7 @@ public class PhysicsStepBench
     private const float Dt = 1f / 50f;
     private PhysicsWorld _world = null!;
     private WorldBody _player = null!;
-    private CharacterMover _mover = null!;
+    private CapsuleMover _mover = null!;
     private WorldBody[] _props = [];
     private float _time;
 
@@ -60,7 +60,7 @@ public class PhysicsStepBench
         _player.Frozen = FrozenAxes.Rotation;
         _player.NeverSleep = true;
         WorldCollider capsule = _world.CreateCollider(ShapeSpec.Capsule(0.4f, 1.8f), _player, Vector3.Zero, Quaternion.Identity);
-        _mover = new CharacterMover(_player, capsule);
+        _mover = new CapsuleMover(_player, capsule);
         _player.Kinematic = UseMover;
 
         // Let everything land and settle before measuring.

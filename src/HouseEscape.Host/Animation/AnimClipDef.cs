@@ -1,9 +1,10 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace HouseEscape.Host.Animation;
 
 /// <summary>A clip: keyframed tracks on the controller's object and its descendants, and timed events.</summary>
-public sealed class AnimClipDef
+public sealed class AnimClipDef : IJsonOnDeserialized
 {
     [JsonPropertyName("name")]
     public string Name { get; init; } = "";
@@ -20,4 +21,17 @@ public sealed class AnimClipDef
 
     [JsonPropertyName("events")]
     public List<AnimEventDef> Events { get; init; } = [];
+
+    /// <summary>Scene data is checked as it is read, so a faulty clip refuses the scene at load.</summary>
+    void IJsonOnDeserialized.OnDeserialized()
+    {
+        try
+        {
+            AnimClip.Compile(this, static (_, _) => 0);
+        }
+        catch (AnimDefinitionException e)
+        {
+            throw new JsonException(e.Message, e);
+        }
+    }
 }

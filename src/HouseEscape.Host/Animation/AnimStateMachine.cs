@@ -19,6 +19,8 @@ public sealed class AnimStateMachine
     private float _blendElapsed;
     private float _blendDuration;
     private bool _sampledOnce;
+    // Counts jumps to another state; an event handler that makes one ends the step's event walk.
+    private int _generation;
 
     public AnimStateMachine(AnimGraph graph)
     {
@@ -53,6 +55,7 @@ public sealed class AnimStateMachine
         for (int i = 0; i < _values.Length; i++)
             _values[i] = _graph.Parameters[i].Default;
         _play = Playback.Enter(_graph.DefaultState);
+        _generation++;
         _blending = false;
         _sampledOnce = false;
     }
@@ -64,6 +67,7 @@ public sealed class AnimStateMachine
         if (s < 0)
             return false;
         _play = Playback.Enter(s);
+        _generation++;
         _blending = false;
         _sampledOnce = false;
         return true;
@@ -128,12 +132,14 @@ public sealed class AnimStateMachine
         if (!_blending)
             TryTransition();
 
+        int generation = _generation;
         if (_blending)
         {
             AdvancePlayback(ref _blendFrom, dt, sink);
             _blendElapsed += dt;
         }
-        AdvancePlayback(ref _play, dt, sink);
+        if (generation == _generation)
+            AdvancePlayback(ref _play, dt, sink);
         Write(sink);
         if (_blending && _blendElapsed >= _blendDuration)
             _blending = false;
@@ -215,10 +221,16 @@ public sealed class AnimStateMachine
             _blendDuration = t.Blend;
         }
         _play = Playback.Enter(t.To);
+        _generation++;
     }
 
+    /// <summary>
+    /// Moves one playback on and reports what it crossed. An event handler may jump the machine to
+    /// another state (the playback is then replaced); the walk stops there.
+    /// </summary>
     private void AdvancePlayback(ref Playback play, float dt, IAnimSink sink)
     {
+        int generation = _generation;
         var state = _graph.States[play.State];
         float speed = state.Speed;
         if (state.SpeedParameter >= 0)
@@ -247,7 +259,11 @@ public sealed class AnimStateMachine
                 {
                     float at = offset + e.Time;
                     if ((fresh ? at >= from : at > from) && at <= to)
+                    {
                         sink.Event(e);
+                        if (generation != _generation)
+                            return;
+                    }
                 }
             }
             return;
@@ -258,7 +274,11 @@ public sealed class AnimStateMachine
         foreach (var e in events)
         {
             if ((fresh ? e.Time >= from : e.Time > from) && e.Time <= to)
+            {
                 sink.Event(e);
+                if (generation != _generation)
+                    return;
+            }
         }
         if (!play.Ended && to >= length)
         {

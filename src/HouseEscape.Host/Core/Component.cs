@@ -9,8 +9,8 @@ namespace HouseEscape.Host;
 /// </summary>
 public abstract class Component : HostObject
 {
-    private bool enabled = true;
-    private SceneObject? owner;
+    internal bool enabled = true;
+    internal SceneObject? owner;
     private Scene? scene;
 
     internal bool inited;

@@ -10,9 +10,6 @@ public sealed class Scene
 {
     private static readonly Action<Component> CallInit = static c => c.init();
     private static readonly Action<Component> CallBegin = static c => c.begin();
-    private static readonly Action<Component> CallTick = static c => c.tick();
-    private static readonly Action<Component> CallPhysicsTick = static c => c.physicsTick();
-    private static readonly Action<Component> CallLateTick = static c => c.lateTick();
 
     private readonly List<SceneObject> objects = new();
     private readonly List<SceneObject> roots = new();
@@ -315,27 +312,46 @@ public sealed class Scene
 
     internal void RunFixedStep(float dt)
     {
-        RunHook(physicsList, "physicsTick", CallPhysicsTick);
+        RunHook<PhysicsTickCall>(physicsList, "physicsTick");
         foreach (var s in systems) s.FixedStep(dt);
     }
 
-    internal void RunTick() => RunHook(tickList, "tick", CallTick);
-    internal void RunLateTick() => RunHook(lateList, "lateTick", CallLateTick);
+    internal void RunTick() => RunHook<TickCall>(tickList, "tick");
+    internal void RunLateTick() => RunHook<LateTickCall>(lateList, "lateTick");
+
+    // Struct callers let the JIT specialise the loop per hook: a direct virtual call, no delegate.
+    private interface IHookCall { void Call(Component c); }
+    private readonly struct TickCall : IHookCall { public void Call(Component c) => c.tick(); }
+    private readonly struct PhysicsTickCall : IHookCall { public void Call(Component c) => c.physicsTick(); }
+    private readonly struct LateTickCall : IHookCall { public void Call(Component c) => c.lateTick(); }
 
     internal void RunSystems(FramePhase phase)
     {
         for (int i = 0; i < systems.Count; i++) systems[i].Update(phase);
     }
 
-    private void RunHook(HookList list, string hook, Action<Component> call)
+    private void RunHook<TCall>(HookList list, string hook) where TCall : struct, IHookCall
     {
         var arr = list.Snapshot(components);
-        for (int i = 0; i < arr.Length; i++)
+        int i = 0;
+        // One protected region per pass: a throw is reported and the pass resumes after the thrower.
+        while (i < arr.Length)
         {
-            var c = arr[i];
-            if (c is null) break;
-            if (!c.begun || c.destroyed || !c.Enabled || !c.Object.ActiveInHierarchy) continue;
-            Guard(c, hook, call);
+            try
+            {
+                for (; i < arr.Length; i++)
+                {
+                    var c = arr[i];
+                    if (c is null) return;
+                    if (!c.begun || c.destroyed || !c.enabled || !c.owner!.ActiveInHierarchy) continue;
+                    default(TCall).Call(c);
+                }
+            }
+            catch (Exception e)
+            {
+                ReportError(arr[i]!, hook, e);
+                i++;
+            }
         }
     }
 

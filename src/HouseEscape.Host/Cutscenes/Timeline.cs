@@ -71,7 +71,7 @@ public sealed class Timeline
                     throw new AnimDefinitionException($"{where}, key at {keys[k].Time}s: position and rotation take 3 numbers each");
                 times[k] = keys[k].Time;
                 positions[k] = new Vector3(keys[k].Position[0], keys[k].Position[1], keys[k].Position[2]);
-                rotations[k] = FromEulerDegrees(keys[k].Rotation[0], keys[k].Rotation[1], keys[k].Rotation[2]);
+                rotations[k] = Rotations.FromEuler(keys[k].Rotation[0], keys[k].Rotation[1], keys[k].Rotation[2]);
             }
             last = MathF.Max(last, times[^1]);
             placements[i] = new Placement(times, positions, rotations);
@@ -110,10 +110,6 @@ public sealed class Timeline
         var ordered = cues.OrderBy(c => c.Time).ThenBy(c => c.IsSound).ThenBy(c => c.Index).ToArray();
         return new Timeline(def, duration, activation, placements, ordered);
     }
-
-    /// <summary>Euler angles in degrees, applied about Z, then X, then Y.</summary>
-    internal static Quaternion FromEulerDegrees(float x, float y, float z) =>
-        Quaternion.CreateFromYawPitchRoll(y * (MathF.PI / 180f), x * (MathF.PI / 180f), z * (MathF.PI / 180f));
 
     internal sealed class Activation((float Start, float End)[] spans, PostPlayback post)
     {

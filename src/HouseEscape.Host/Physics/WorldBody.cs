@@ -12,6 +12,7 @@ public sealed class WorldBody
 {
     private readonly List<WorldCollider> _colliders = [];
     private bool _kinematic;
+    private bool _active = true;
     private float _mass = 1f;
     private float _drag;
     private float _angularDrag = 0.05f;
@@ -66,21 +67,33 @@ public sealed class WorldBody
         set
         {
             _kinematic = value;
-            Jitter.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
-            Jitter.Velocity = JVector.Zero;
-            Jitter.AngularVelocity = JVector.Zero;
-            _force = Vector3.Zero;
-            Jitter.SetActivationState(true);
+            ApplyMotionType();
+        }
+    }
+
+    /// <summary>An inactive body is held still and out of the simulation (its object is switched off).</summary>
+    public bool Active
+    {
+        get => _active;
+        set
+        {
+            if (_active == value)
+            {
+                return;
+            }
+
+            _active = value;
+            ApplyMotionType();
         }
     }
 
     /// <summary>Linear velocity of the centre of mass; always zero on a kinematic body, and ignored when set there.</summary>
     public Vector3 Velocity
     {
-        get => _kinematic ? Vector3.Zero : Jitter.Velocity;
+        get => _kinematic || !_active ? Vector3.Zero : Jitter.Velocity;
         set
         {
-            if (_kinematic)
+            if (_kinematic || !_active)
             {
                 return;
             }
@@ -95,10 +108,10 @@ public sealed class WorldBody
 
     public Vector3 AngularVelocity
     {
-        get => _kinematic ? Vector3.Zero : Jitter.AngularVelocity;
+        get => _kinematic || !_active ? Vector3.Zero : Jitter.AngularVelocity;
         set
         {
-            if (_kinematic)
+            if (_kinematic || !_active)
             {
                 return;
             }
@@ -186,13 +199,26 @@ public sealed class WorldBody
     /// <summary>Adds a force (newtons) acting over the whole of the next step; ignored on a kinematic body.</summary>
     public void AddForce(Vector3 force)
     {
-        if (!_kinematic)
+        if (!_kinematic && _active)
         {
             _force += force;
         }
     }
 
     public void Wake() => Jitter.SetActivationState(true);
+
+    private void ApplyMotionType()
+    {
+        Jitter.MotionType = !_active ? MotionType.Static : _kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (_active)
+        {
+            Jitter.Velocity = JVector.Zero;
+            Jitter.AngularVelocity = JVector.Zero;
+            Wake();
+        }
+
+        _force = Vector3.Zero;
+    }
 
     internal void ApplyForceBeforeStep(float dt)
     {

@@ -1,8 +1,12 @@
 using System.Numerics;
+using HouseEscape.Host.Ui;
 
 namespace HouseEscape.Host;
 
-/// <summary>Placement of a UI element inside its parent: anchors, pivot, anchored position and size (reference pixels).</summary>
+/// <summary>
+/// Placement of a UI element inside its parent element (or its canvas): anchors, pivot,
+/// anchored position and size, in canvas units.
+/// </summary>
 public class UiRect : Component
 {
     public Vector2 anchorMin = new(0.5f, 0.5f);
@@ -11,75 +15,53 @@ public class UiRect : Component
     public Vector2 anchoredPosition;
     public Vector2 sizeDelta = new(100, 100);
 
-    /// <summary>Size of the element in reference pixels.</summary>
-    public virtual Vector2 Size => sizeDelta;
+    /// <summary>Size of the element in canvas units (its size for fixed anchors, grown by any stretch).</summary>
+    public virtual Vector2 Size => CanvasRect.Size;
 
-    /// <summary>Screen position of the pivot in pixels (origin bottom left).</summary>
-    public virtual Vector3 Position => new(anchoredPosition, 0);
-}
+    /// <summary>The canvas this element belongs to (the nearest one above it), if any.</summary>
+    public UiCanvas? Canvas => Object.GetComponentInParent<UiCanvas>();
 
-/// <summary>A screen overlay of UI elements, scaled from a reference resolution of 1920 × 1080.</summary>
-public class UiCanvas : Component
-{
-    public int sortOrder;
-    public Vector2 referenceResolution = new(1920, 1080);
-}
-
-/// <summary>An image element: a colour and an optional sprite.</summary>
-public class UiImage : Component
-{
-    public Color color = Color.White;
-    public string sprite = "";
-
-    /// <summary>Whether the element receives pointer hits.</summary>
-    public bool raycastTarget = true;
-}
-
-public enum TextAlignment { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
-
-/// <summary>A text element.</summary>
-public class UiText : Component
-{
-    public string text = "";
-    public float fontSize = 36;
-    public Color color = Color.White;
-    public TextAlignment alignment = TextAlignment.MiddleCenter;
-}
-
-/// <summary>A button: a click calls its bindings.</summary>
-public class UiButton : Component
-{
-    public bool interactable = true;
-    public OperationBinding[] onClick = Array.Empty<OperationBinding>();
-
-    /// <summary>The image that shows the button (on the same object), if any.</summary>
-    public UiImage? Image => Object.GetComponent<UiImage>();
-
-    public virtual void Click()
+    /// <summary>
+    /// Screen position of the pivot in pixels (origin bottom left, z 0): what an overlay calls the
+    /// element's world position. Setting it moves the element by its anchored position.
+    /// </summary>
+    public virtual Vector3 Position
     {
-        if (!interactable) return;
-        foreach (var b in onClick) b.Invoke();
-    }
-}
-
-/// <summary>A slider; a change of value calls its bindings with the new value.</summary>
-public class UiSlider : Component
-{
-    public float minValue;
-    public float maxValue = 1;
-    public OperationBinding[] onValueChanged = Array.Empty<OperationBinding>();
-
-    [SceneSet] private float value;
-
-    public float Value
-    {
-        get => value;
+        get
+        {
+            var r = CanvasRect;
+            var p = r.Min + r.Size * pivot;
+            return new Vector3(p * Scale, 0);
+        }
         set
         {
-            float v = Math.Clamp(value, minValue, maxValue);
-            if (v == this.value) return;
-            this.value = v;
-            foreach (var b in onValueChanged) b.Invoke(v);
+            var target = new Vector2(value.X, value.Y) / Scale;
+            var parent = ParentRect();
+            anchoredPosition = target - RectLayout.AnchorReference(parent, anchorMin, anchorMax, pivot);
         }
+    }
+
+    /// <summary>Moves the element so that its pivot lands on this screen position.</summary>
+    public virtual void SetPosition(Vector3 position) => Position = position;
+
+    /// <summary>The element's rectangle in canvas units.</summary>
+    public ScreenRect CanvasRect =>
+        Object.GetComponent<UiCanvas>() is { } own ? own.CanvasRect : RectLayout.Place(ParentRect(), anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta);
+
+    /// <summary>The element's rectangle in screen pixels.</summary>
+    public ScreenRect ScreenRect => CanvasRect.Scaled(Scale);
+
+    private float Scale => Canvas?.ScaleFactor ?? 1f;
+
+    private ScreenRect ParentRect()
+    {
+        for (var t = Transform.Parent; t is not null; t = t.Parent)
+        {
+            var o = t.Object;
+            // A canvas object's own rectangle is always the whole canvas.
+            if (o.GetComponent<UiCanvas>() is { } canvas) return canvas.CanvasRect;
+            if (o.GetComponent<UiRect>() is { } rect) return rect.CanvasRect;
+        }
+        return Canvas?.CanvasRect ?? new ScreenRect(0, 0, Host.ScreenWidth, Host.ScreenHeight);
     }
 }

@@ -69,7 +69,6 @@ public class AnimDefinitionTests
 
     [Theory]
     [InlineData("""{ "states": [] }""", "no state")]
-    [InlineData("""{ "states": [ { "name": "A", "clip": "missing" } ] }""", "state 'A': no clip named 'missing'")]
     [InlineData("""{ "states": [ { "name": "A" } ], "defaultState": "B" }""", "default state 'B'")]
     [InlineData("""{ "states": [ { "name": "A" } ], "transitions": [ { "from": "A", "to": "C", "exitTime": 1 } ] }""", "transition 0 (A -> C): no state named 'C'")]
     [InlineData("""{ "states": [ { "name": "A" } ], "transitions": [ { "from": "A", "to": "A" } ] }""", "needs a condition or an exit time")]
@@ -79,13 +78,22 @@ public class AnimDefinitionTests
     [InlineData("""{ "states": [ { "name": "A", "clip": "c" } ], "clips": [ { "name": "c", "tracks": [ { "path": "", "property": "localScale", "keys": [ { "time": 0, "value": [1, 1] } ] } ] } ] }""", "expected 3 number(s), found 2")]
     [InlineData("""{ "states": [ { "name": "A", "clip": "c" } ], "clips": [ { "name": "c", "duration": 1, "events": [ { "time": 2, "operation": "Late" } ] } ] }""", "event 'Late' at 2s is after the end")]
     [InlineData("""{ "states": [ { "name": "A", "clip": "c" } ], "clips": [ { "name": "c", "events": [ { "time": 0 } ] } ] }""", "names no operation")]
-    public void A_faulty_controller_is_refused_with_a_message_naming_the_place(string json, string expected)
+    public void A_faulty_controller_is_refused_as_it_is_read_with_a_message_naming_the_place(string json, string expected)
     {
-        var def = JsonSerializer.Deserialize<AnimControllerDef>(json)!;
-
-        var e = Assert.Throws<AnimDefinitionException>(() => AnimGraph.Compile(def));
+        var e = Assert.Throws<JsonException>(() => JsonSerializer.Deserialize<AnimControllerDef>(json));
 
         Assert.Contains(expected, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_clip_that_is_neither_inline_nor_found_by_the_lookup_is_refused_when_compiled()
+    {
+        // Reading lets it pass: the component may bring the clip in its own list.
+        var def = JsonSerializer.Deserialize<AnimControllerDef>("""{ "states": [ { "name": "A", "clip": "missing" } ] }""")!;
+
+        var e = Assert.Throws<AnimDefinitionException>(() => AnimGraph.Compile(def, _ => null));
+
+        Assert.Contains("state 'A': no clip named 'missing'", e.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -132,4 +132,42 @@ public class AnimEventTests
 
         Assert.Equal(["LateA", "EarlyB", "end:1"], sink.Log);
     }
+
+    [Fact]
+    public void An_event_whose_handler_jumps_to_another_state_ends_the_old_clips_events_there()
+    {
+        var machine = Machine(new AnimControllerDef
+        {
+            States = [new AnimStateDef { Name = "Catch", Clip = "catch" }, new AnimStateDef { Name = "Idle", Clip = "idle" }],
+            Clips = [Hold("catch", 0, duration: 2f, events: [At(0.5f, "Jump"), At(1f, "Later")]), Hold("idle", 5, duration: 1f, events: At(0f, "IdleStart"))],
+        });
+        var sink = new JumpingSink(machine);
+
+        machine.Advance(1.5f, sink);
+        Assert.Equal(["Jump"], sink.Log);
+        Assert.Equal("Idle", machine.CurrentStateName);
+        Assert.Equal(0f, machine.StateTime);
+        Assert.Equal(5f, sink.Values[0].X);
+
+        machine.Advance(0.25f, sink);
+        Assert.Equal(["Jump", "IdleStart"], sink.Log);
+    }
+
+    private sealed class JumpingSink(AnimStateMachine machine) : IAnimSink
+    {
+        public List<string> Log { get; } = [];
+
+        public Dictionary<int, AnimValue> Values { get; } = [];
+
+        public void Write(int channel, in AnimValue value) => Values[channel] = value;
+
+        public void Event(AnimEventDef animEvent)
+        {
+            Log.Add(animEvent.Operation);
+            if (animEvent.Operation == "Jump")
+                machine.Play("Idle");
+        }
+
+        public void ClipEnded(int state) => Log.Add($"end:{state}");
+    }
 }

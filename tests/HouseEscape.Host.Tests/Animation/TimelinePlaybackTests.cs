@@ -246,11 +246,9 @@ public class TimelinePlaybackTests
     [InlineData("""{ "duration": 1, "signals": [ { "time": 2, "path": "A", "component": "C", "operation": "Op" } ] }""", "a signal at 2s is after the end")]
     [InlineData("""{ "signals": [ { "time": 1, "path": "A", "operation": "Op" } ] }""", "signal 0 ('A' .Op): needs an object path, a component and an operation")]
     [InlineData("""{ "transform": [ { "path": "Cam", "keys": [] } ] }""", "transform track 0 ('Cam'): no keys")]
-    public void A_faulty_timeline_is_refused_with_a_message_naming_the_place(string json, string expected)
+    public void A_faulty_timeline_is_refused_as_it_is_read_with_a_message_naming_the_place(string json, string expected)
     {
-        var def = JsonSerializer.Deserialize<TimelineDef>(json)!;
-
-        var e = Assert.Throws<AnimDefinitionException>(() => Timeline.Compile(def));
+        var e = Assert.Throws<JsonException>(() => JsonSerializer.Deserialize<TimelineDef>(json));
 
         Assert.Contains(expected, e.Message, StringComparison.Ordinal);
     }

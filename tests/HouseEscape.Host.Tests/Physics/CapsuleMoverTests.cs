@@ -3,15 +3,15 @@ using HouseEscape.Host.Physics;
 
 namespace HouseEscape.Host.Tests.Physics;
 
-public class CharacterMoverTests
+public class CapsuleMoverTests
 {
-    private static (PhysicsWorld World, CharacterMover Mover) WalledRoom()
+    private static (PhysicsWorld World, CapsuleMover Mover) WalledRoom()
     {
         PhysicsWorld world = WorldFixtures.WithFloor();
         // Wall across x = 2 (its face toward the start is at x = 1.9).
         world.StaticBox(new Vector3(2f, 1.5f, 0f), new Vector3(0.2f, 3f, 20f));
         (WorldBody body, WorldCollider capsule) = world.Capsule(new Vector3(0f, 0.9f, 0f), kinematic: true);
-        return (world, new CharacterMover(body, capsule));
+        return (world, new CapsuleMover(body, capsule));
     }
 
     [Theory]
@@ -19,7 +19,7 @@ public class CharacterMoverTests
     [InlineData(3f)] // one big step that would jump over the wall
     public void Capsule_pushed_into_a_wall_stops_at_it(float stepLength)
     {
-        (PhysicsWorld world, CharacterMover mover) = WalledRoom();
+        (PhysicsWorld world, CapsuleMover mover) = WalledRoom();
         using PhysicsWorld _ = world;
 
         for (float moved = 0f; moved < 6f; moved += stepLength)
@@ -34,7 +34,7 @@ public class CharacterMoverTests
     [Fact]
     public void Moving_into_a_wall_at_an_angle_slides_along_it()
     {
-        (PhysicsWorld world, CharacterMover mover) = WalledRoom();
+        (PhysicsWorld world, CapsuleMover mover) = WalledRoom();
         using PhysicsWorld _ = world;
 
         for (int i = 0; i < 100; i++)
@@ -52,7 +52,7 @@ public class CharacterMoverTests
     {
         using PhysicsWorld world = WorldFixtures.WithFloor();
         (WorldBody body, WorldCollider capsule) = world.Capsule(new Vector3(0f, 3f, 0f), kinematic: true);
-        var mover = new CharacterMover(body, capsule);
+        var mover = new CapsuleMover(body, capsule);
 
         mover.SimpleMove(Vector3.Zero, WorldFixtures.Dt);
         Assert.False(mover.IsGrounded);
@@ -72,7 +72,7 @@ public class CharacterMoverTests
         using PhysicsWorld world = WorldFixtures.WithFloor();
         WorldCollider volume = world.StaticBox(new Vector3(3f, 1f, 0f), new Vector3(1f, 2f, 1f), trigger: true);
         (WorldBody body, WorldCollider capsule) = world.Capsule(new Vector3(0f, 0.9f, 0f), kinematic: true);
-        var mover = new CharacterMover(body, capsule);
+        var mover = new CapsuleMover(body, capsule);
 
         var phases = new List<TriggerPhase>();
         for (int i = 0; i < 100; i++)
