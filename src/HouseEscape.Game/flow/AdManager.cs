@@ -44,7 +44,11 @@ public class AdManager : Component
     {
         // Before begin there is nothing to show; a capture or a lock must go on regardless.
         if (rewardAd is null) return;
-        if (rewardAd.IsLoaded()) rewardAd.Show();
+        Scene.Guard(this, nameof(DisplayRewardedAd), static c =>
+        {
+            var ad = ((AdManager)c).rewardAd!;
+            if (ad.IsLoaded()) ad.Show();
+        });
     }
 
     private void HandleLoaded(object? sender, EventArgs e)

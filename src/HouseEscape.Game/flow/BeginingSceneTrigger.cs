@@ -16,7 +16,9 @@ public class BeginingSceneTrigger : Component
     }
 
     /// <summary>Makes the bed usable and hides this volume, so it fires once.</summary>
-    public void TurnBedColliderOn()
+    public void TurnBedColliderOn() => Scene.Guard(this, nameof(TurnBedColliderOn), static c => ((BeginingSceneTrigger)c).OpenBed());
+
+    private void OpenBed()
     {
         bed.gameStarted = true;
         Object.SetActive(false);

@@ -20,13 +20,18 @@ public class HintManager : Component
         displayTimer = DisplaySeconds;
     }
 
-    public void SetText(string text)
+    /// <summary>Shows the hint now. A fault of the scene data stops it here, not the lock or door that called it.</summary>
+    public void SetText(string text) => Scene.Guard(this, nameof(SetText), static (c, t) => ((HintManager)c).Show((string)t!), text);
+
+    public void DisplayHint() => Scene.Guard(this, nameof(DisplayHint), static c => ((HintManager)c).Display());
+
+    private void Show(string text)
     {
         textBox.text = text;
-        DisplayHint();
+        Display();
     }
 
-    public void DisplayHint()
+    private void Display()
     {
         textBox.Enabled = true;
         startCountDown = true;

@@ -144,7 +144,9 @@ public class MenuManager : Component
     }
 
     /// <summary>The house keeps running behind the game-over screen: time, music and enemy stay as they are.</summary>
-    public void OpenGameOverCanvas()
+    public void OpenGameOverCanvas() => Scene.Guard(this, nameof(OpenGameOverCanvas), static c => ((MenuManager)c).ShowGameOver());
+
+    private void ShowGameOver()
     {
         canvas.SetActive(false);
         menuCamera.SetActive(true);
@@ -153,7 +155,9 @@ public class MenuManager : Component
     }
 
     /// <summary>Plays the ending; the victory screen comes from the cutscene itself.</summary>
-    public void OpenVictoryCanvas()
+    public void OpenVictoryCanvas() => Scene.Guard(this, nameof(OpenVictoryCanvas), static c => ((MenuManager)c).PlayEnding());
+
+    private void PlayEnding()
     {
         Destroy(wMachine);
         closingCamera.SetActive(true);

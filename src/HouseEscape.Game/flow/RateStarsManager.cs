@@ -30,7 +30,9 @@ public class RateStarsManager : Component
     public override void begin() => stars = [bStar1, bStar2, bStar3, bStar4, bStar5];
 
     /// <summary>Shows the prompt unless it was ever shown on this installation.</summary>
-    public void CheckRating()
+    public void CheckRating() => Scene.Guard(this, nameof(CheckRating), static c => ((RateStarsManager)c).Check());
+
+    private void Check()
     {
         if (Host.Prefs.GetInt(RatedKey, 0) != 0) return;
         RateUs();

@@ -24,8 +24,10 @@ public class SanityBar : Component
 
     public override void begin() => bars = [bar1, bar2, bar3, bar4, bar5];
 
-    /// <summary>Called once per capture.</summary>
-    public void LostSanity()
+    /// <summary>Called once per capture. A fault of the scene data stops it here, not the capture that called it.</summary>
+    public void LostSanity() => Scene.Guard(this, nameof(LostSanity), static c => ((SanityBar)c).TakeBar());
+
+    private void TakeBar()
     {
         if (i > 0)
         {
