@@ -70,6 +70,16 @@ public sealed class PlayerRig : IDisposable
         Move.openPanelBed = BedPanel;
         Move.hiddenNotHidden = Hidden;
         Move.camPlayer = ViewCam;
+
+        // The respawn goes through the bed, which needs its poses and the player.
+        Bed.openPanel = BedPanel;
+        Bed.player = playerObj;
+        Bed.camera = CameraPivot;
+        Bed.hidingSpot = StartSpot;
+        Bed.hidingSpotOut = StartSpot;
+        Bed.inventoryScript = Inventory;
+        Bed.playerFoots = Footsteps;
+        Bed.menuManager = T.Add<MenuManager>("Menu");
     }
 
     public GameTestHost T { get; }
