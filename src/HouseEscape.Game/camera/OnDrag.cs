@@ -1,11 +1,13 @@
 using HouseEscape.Host;
+using HouseEscape.Host.Ui;
 
 namespace HouseEscape.Game;
 
 /// <summary>
-/// Listens for drags on its UI element and does nothing with them. The host hands pointer events
-/// straight to the element's components, so there is nothing to subscribe to.
+/// Takes the drags of its UI element and does nothing with them. Having a drag handler is what
+/// matters: drags that start here stop here instead of reaching the elements above it.
 /// </summary>
 public class OnDrag : Component
 {
+    public override void pointerDrag(PointerEventData e) { }
 }

@@ -13,6 +13,10 @@ internal static class HostModules
         host.AddSystem(static s => new PhysicsSystem(s));
         host.AddPreparer(new Navigation.NavMeshPreparer());
         host.AddSystem(static s => new Navigation.NavigationSystem(s));
+        host.AddSystem(static s => new Cameras.CameraSystem(s));
+        var audio = new Audio.AudioService();
+        host.SetService(audio);
+        host.AddSystem(s => new Audio.AudioSystem(s, audio));
         host.AddSystem(static s => new Animation.AnimationSystem(s));
     }
 }
