@@ -64,8 +64,8 @@ public class Character_movement : Component
         player.Transform.Rotation = startGameSpot.Transform.Rotation;
         // The player starts under the bed; the bed switches the controller on.
         Enabled = false;
-        // Last step, so a failed write leaves the player placed and the controller off.
-        WriteSensitivityFile();
+        // First start only; last, so a failed write leaves the player placed and the controller off.
+        SensitivitySL.WriteFileIfMissing(Host, speed);
     }
 
     public override void tick()
@@ -169,7 +169,4 @@ public class Character_movement : Component
             if (c is ColliderShape shape && shape.IsCapsule && shape != null) return shape;
         return null;
     }
-
-    /// <summary>First start only: the menu reads the look sensitivity back from this file.</summary>
-    private bool WriteSensitivityFile() => true;
 }

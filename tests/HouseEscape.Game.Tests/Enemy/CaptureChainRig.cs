@@ -32,6 +32,13 @@ public sealed class CaptureChainRig : IDisposable
         StartPoint.Transform.Position = new Vector3(-8, 0, -8);
         Resume = Rig.AddWaypoint("Resume", new Vector3(-8, 0, -7));
         Menu = Flow.FlowStandIns.Menu(t);
+        // What the game-over screen switches.
+        Menu.canvas = t.Obj("Canvas");
+        Menu.menuCamera = t.Obj("MenuCamera");
+        Menu.menuCamera.SetActive(false);
+        Menu.gameOver = t.Add<UiCanvas>("GameOver");
+        Menu.gameOver.Object.SetActive(false);
+        Menu.victory = t.Add<UiCanvas>("Victory");
         Events.followPlayer = Rig.AI;
         Events.player = Rig.Movement;
         Events.wraithStartPoint = StartPoint;
