@@ -93,14 +93,15 @@ public class CaptureTests
     }
 
     [Fact]
-    public void A_missing_bed_stops_AnimComplete_at_that_point()
+    public void A_missing_bed_stops_AnimComplete_at_that_point_without_throwing_into_the_caller()
     {
         using var rig = Caught();
         rig.Move.hidingBed = null;
         rig.Move.Die();
 
-        Assert.ThrowsAny<Exception>(() => rig.Move.AnimComplete());
+        rig.Move.AnimComplete();
 
+        Assert.Contains(rig.T.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("AnimComplete", StringComparison.Ordinal));
         Assert.False(rig.Capsule.Enabled);
         Assert.False(rig.Marker.ActiveSelf);
     }
