@@ -139,8 +139,16 @@ public class Character_movement : Component
         cam.LocalRotation = Rotations.FromEuler(testRotX, q.Y, q.Z);
     }
 
-    /// <summary>The capture: fade out, drop the held item, lose a bar, and vanish from the enemy's sight.</summary>
-    public void Die()
+    /// <summary>
+    /// The capture: fade out, drop the held item, lose a bar, and vanish from the enemy's sight.
+    /// A fault of the scene data stops it here, not the enemy's clip that called it.
+    /// </summary>
+    public void Die() => Scene.Guard(this, nameof(Die), static c => ((Character_movement)c).Capture());
+
+    /// <summary>The respawn once the fade is over: back into the start bed, collider and marker restored.</summary>
+    public void AnimComplete() => Scene.Guard(this, nameof(AnimComplete), static c => ((Character_movement)c).Respawn());
+
+    private void Capture()
     {
         anim!.SetTrigger("Fade");
         lastSeenPoint!.SetActive(false);
@@ -151,8 +159,7 @@ public class Character_movement : Component
         cantHide = false;
     }
 
-    /// <summary>The respawn once the fade is over: back into the start bed, collider and marker restored.</summary>
-    public void AnimComplete()
+    private void Respawn()
     {
         hidingBed!.Hide();
         var capsule = CapsuleOf(player!);
