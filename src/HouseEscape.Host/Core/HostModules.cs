@@ -16,6 +16,7 @@ internal static class HostModules
         host.AddSystem(static s => new Cameras.CameraSystem(s));
         var audio = new Audio.AudioService();
         host.SetService(audio);
+        host.AddPreparer(new Audio.ClipPreparer(audio.Clips));
         host.AddSystem(s => new Audio.AudioSystem(s, audio));
         host.AddSystem(static s => new Animation.AnimationSystem(s));
     }

@@ -10,8 +10,7 @@ public sealed class UiDrawOrder
     private readonly List<UiCanvas> canvases = new();
     private readonly List<UiCanvas> sorted = new();
     private readonly List<SceneObject> elements = new();
-    private static readonly Comparison<UiCanvas> BySortOrder = static (a, b) =>
-        a.sortOrder != b.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : a.order.CompareTo(b.order);
+    private static readonly IComparer<UiCanvas> BySortOrder = new SortOrderComparer();
 
     public void Add(UiCanvas canvas) => canvases.Add(canvas);
 
@@ -52,6 +51,13 @@ public sealed class UiDrawOrder
     {
         if (o.GetComponent<UiRect>() is null) return false;
         return o.GetComponent<UiImage>() is { Enabled: true } || o.GetComponent<UiText>() is { Enabled: true };
+    }
+
+    // A comparer object, not a lambda: sorting with a delegate would allocate every frame.
+    private sealed class SortOrderComparer : IComparer<UiCanvas>
+    {
+        public int Compare(UiCanvas? a, UiCanvas? b) =>
+            a!.sortOrder != b!.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : a.order.CompareTo(b.order);
     }
 
     /// <summary>An element that takes pointer hits.</summary>
