@@ -171,6 +171,7 @@ public class InputState
         foreach (var k in now) if (!held.Contains(k)) pressed.Add(k);
         foreach (var k in held) if (!now.Contains(k)) released.Add(k);
         held.Clear();
-        held.UnionWith(now);
+        // A plain loop: UnionWith goes through IEnumerable and would allocate every frame.
+        foreach (var k in now) held.Add(k);
     }
 }
