@@ -15,6 +15,7 @@ internal static class HostModules
         host.AddSystem(static s => new Navigation.NavigationSystem(s));
         host.AddSystem(static s => new Cameras.CameraSystem(s));
         var audio = new Audio.AudioService();
+        audio.Clips.FileRoot = host.Options.ContentRoot;
         host.SetService(audio);
         host.AddPreparer(new Audio.ClipPreparer(audio.Clips));
         host.AddSystem(s => new Audio.AudioSystem(s, audio));
