@@ -30,7 +30,7 @@ public sealed class ScriptedInput : IInputSource
     public void Poll(RawInput input)
     {
         foreach (var (k, v) in pointers) input.Pointers[k] = v;
-        input.KeysHeld.UnionWith(keys);
+        foreach (var k in keys) input.KeysHeld.Add(k);
         input.MouseDelta = mouseDelta;
         input.GyroRotationRate = Gyro;
         input.CancelTouches = cancel;

@@ -71,6 +71,9 @@ public sealed class UiSystem : SceneSystem
         if (input != installedOn) Install(input);
         var touches = input.Touches;
         if (touches.Count == 0 && !AnyDown()) return;
+        // Elements shown last frame have their begin still queued; it must come before their
+        // first pointer event, as it comes before their first tick.
+        Scene.RunBegins();
         builtFrame = -1;
         EnsureOrder();
         for (int i = 0; i < touches.Count; i++) Route(touches[i], input);

@@ -161,3 +161,28 @@ public class PointerRoutingTests
         Assert.False(input.IsPointerOverUi(1));
     }
 }
+
+public class PointerBeforeBeginTests
+{
+    private sealed class StartsFirst : Component
+    {
+        public readonly List<string> Calls = new();
+        public override void begin() => Calls.Add("begin");
+        public override void pointerDown(HouseEscape.Host.Ui.PointerEventData e) => Calls.Add("down");
+    }
+
+    [Fact]
+    public void An_element_shown_a_frame_ago_begins_before_its_first_press()
+    {
+        using var w = new UiWorld();
+        var canvas = w.Canvas("Canvas");
+        var panel = w.Element(canvas, "Panel", new(500, 500), new(200, 200));
+        panel.SetActive(false);
+        var probe = panel.AddComponent<StartsFirst>();
+        w.Frame();
+        panel.SetActive(true);
+        w.Fingers.Press(0, 500, 500);
+        w.Frame();
+        Assert.Equal(["begin", "down"], probe.Calls);
+    }
+}
