@@ -271,6 +271,68 @@ public sealed class HouseFixture : IDisposable
         return leaf;
     }
 
+    /// <summary>
+    /// A locker whose door faces its local +z: the leaf (a solid collider) is shown by the
+    /// "Close" clip and hidden by the "Open" clip; the inner volume hides the player.
+    /// </summary>
+    public (Interaction_locker locker, HidingSpotBox inside, SceneObject leaf) AddLocker(Vector3 at, float yaw)
+    {
+        var locker = T.Add<Interaction_locker>("Locker");
+        locker.Transform.Position = at;
+        locker.Transform.Rotation = Rotations.FromEuler(0, yaw, 0);
+        var leaf = T.Obj("Leaf", locker.Object);
+        leaf.Transform.LocalPosition = new Vector3(0, 1, 0.8f);
+        leaf.AddComponent<ColliderShape>().size = new Vector3(1.4f, 2f, 0.05f);
+        // Solid sides and back; the agent walks through them, the sight ray does not.
+        foreach (var (centre, size) in new[]
+        {
+            (new Vector3(-0.75f, 1, 0), new Vector3(0.05f, 2, 1.6f)),
+            (new Vector3(0.75f, 1, 0), new Vector3(0.05f, 2, 1.6f)),
+            (new Vector3(0, 1, -0.8f), new Vector3(1.5f, 2, 0.05f)),
+        })
+        {
+            var wall = T.Obj("LockerWall", locker.Object);
+            wall.Transform.LocalPosition = centre;
+            wall.AddComponent<ColliderShape>().size = size;
+        }
+        var anim = locker.Object.AddComponent<AnimController>();
+        anim.controller = LockerController();
+        var inside = T.Add<HidingSpotBox>("Inside", locker.Object);
+        Trigger(inside.Object, new Vector3(1.2f, 2f, 1.2f), new Vector3(0, 1, 0));
+        locker.openPanel = T.Obj("LockerPanel");
+        locker.spotScript = inside;
+        locker.playerScript = Movement;
+        locker.hidingScript = Hidden;
+        locker.menuManager = Events.menuManagerScript;
+        locker.openDoormusic = locker.Object.AddComponent<SoundSource>();
+        locker.closeDoorMusic = locker.Object.AddComponent<SoundSource>();
+        locker.enemyScript = AI;
+        inside.lockerScript = locker;
+        inside.enemyScript = AI;
+        return (locker, inside, leaf);
+    }
+
+    private static AnimControllerDef LockerController()
+    {
+        static AnimClipDef Leaf(string name, float shown) => new()
+        {
+            Name = name, Duration = 0.2f,
+            Tracks = [new AnimTrackDef { Path = "Leaf", Property = "active", Keys = [new AnimKeyDef { Time = 0, Value = [shown] }] }],
+        };
+        return new AnimControllerDef
+        {
+            Parameters = [new AnimParameterDef { Name = "Open", Type = AnimParameterType.Trigger }, new AnimParameterDef { Name = "Close", Type = AnimParameterType.Trigger }],
+            DefaultState = "Closed",
+            States = [new AnimStateDef { Name = "Closed", Clip = "closed" }, new AnimStateDef { Name = "Opened", Clip = "opened" }],
+            Transitions =
+            [
+                new AnimTransitionDef { From = "*", To = "Opened", Conditions = [new AnimConditionDef { Parameter = "Open" }] },
+                new AnimTransitionDef { From = "*", To = "Closed", Conditions = [new AnimConditionDef { Parameter = "Close" }] },
+            ],
+            Clips = [Leaf("closed", 1f), Leaf("opened", 0f)],
+        };
+    }
+
     private static AnimControllerDef EnemyController()
     {
         static AnimParameterDef P(string n, AnimParameterType t) => new() { Name = n, Type = t };

@@ -66,6 +66,54 @@ public class RoamingTests
         Assert.False(house.PlayerCapsule.Enabled);
     }
 
+    [Fact]
+    public void A_seen_player_who_shuts_himself_in_a_locker_is_hidden_once_the_door_blocks_the_sight_and_caught_on_coming_out()
+    {
+        using var house = new HouseFixture();
+        var (locker, _, leaf) = house.AddLocker(new Vector3(7.5f, 0, -6.2f), yaw: -90f);
+        house.Player.Transform.Position = new Vector3(6f, 0, -6.2f);
+        house.Hidden.hidden = false;
+
+        // The enemy comes through the door A|B and sees the player in front of the locker.
+        int frames = 0;
+        while (!house.AI.canSeeYou && frames++ < 1000) house.Frame();
+        Assert.True(house.AI.checkLastLocation, "the enemy never saw the player");
+        Assert.True(leaf.ActiveSelf);
+        for (int i = 0; i < 10; i++) house.Frame();
+
+        // The door opened, in, and the door shut behind: seen all along until the leaf is back.
+        locker.openDoor();
+        house.Frame();
+        house.Frame();
+        Assert.False(leaf.ActiveSelf);
+        house.Player.Transform.Position = new Vector3(7.5f, 0, -6.2f);
+        house.Frame();
+        Assert.True(house.AI.canSeeYou);
+        locker.openDoor();
+        house.Frame();
+        Assert.False(house.Hidden.hidden);
+
+        for (int i = 0; i < 3 && house.AI.canSeeYou; i++) house.Frame();
+        Assert.True(leaf.ActiveSelf);
+        Assert.False(house.AI.canSeeYou);
+        house.Frame();
+        Assert.True(house.Hidden.hidden);
+
+        // The chase goes on to the last place seen, inside the locker, and the enemy waits there.
+        for (int i = 0; i < (int)(8f / HouseFixture.Step); i++) house.Frame();
+        Assert.True(house.AI.zone_catch);
+        Assert.True(house.AI.checkLastLocation);
+        Assert.NotEqual("Catch", house.BodyAnim.CurrentState);
+        Assert.True(Vector3.Distance(house.Enemy.Transform.Position, house.Marker.Transform.Position) < 1.5f);
+
+        // Opening the door un-hides the player, who is taken at once.
+        locker.openDoor();
+        house.Frame();
+        house.Frame();
+        Assert.Equal("Catch", house.BodyAnim.CurrentState);
+        Assert.False(house.PlayerCapsule.Enabled);
+    }
+
     private static void Count(bool closed, ref bool wasClosed, ref int opens, ref int closes)
     {
         if (wasClosed && !closed) opens++;
