@@ -1,1 +1,0 @@
-namespace HouseEscape.Game; internal static class Placeholder { }

@@ -1,0 +1,44 @@
+using HouseEscape.Host;
+
+namespace HouseEscape.Game;
+
+/// <summary>Small lookups the game's components share: tags, panels and the box collider of an object.</summary>
+internal static class Scenery
+{
+    public const string PlayerTag = "Player";
+    public const string EnemyTag = "Enemy";
+
+    public static bool IsPlayer(ColliderShape other) => other.Object.Tag == PlayerTag;
+    public static bool IsEnemy(ColliderShape other) => other.Object.Tag == EnemyTag;
+
+    /// <summary>Shown, with all its parents shown. A missing panel is a fault of the scene data.</summary>
+    public static bool IsShown(SceneObject? panel) => Require(panel, "panel").ActiveInHierarchy;
+
+    public static void Show(SceneObject? o) => Require(o, "object").SetActive(true);
+    public static void Hide(SceneObject? o) => Require(o, "object").SetActive(false);
+
+    /// <summary>The box-shaped collider on the object itself.</summary>
+    public static ColliderShape Box(SceneObject? o)
+    {
+        foreach (var c in Require(o, "object").Components)
+            if (c is ColliderShape s && s.shape == ColliderKind.Box && !s.IsDestroyed) return s;
+        throw new MissingReferenceException($"'{o!.Path}' has no box collider.");
+    }
+
+    public static ColliderShape Box(Component owner) => Box(owner.Object);
+
+    public static T Require<T>(T? reference, string what) where T : class
+    {
+        if (reference is null || (reference is HostObject h && h.IsDestroyed))
+            throw new MissingReferenceException($"The scene data leaves the {what} empty.");
+        return reference;
+    }
+
+    /// <summary>The enemy named by the scene data, or the scene's one enemy when no object has that name.</summary>
+    public static FollowPlayerAI? EnemyNamed(Scene scene, string name)
+    {
+        var o = scene.Find(name);
+        if (o != null) return o.GetComponent<FollowPlayerAI>();
+        return scene.FindComponent<FollowPlayerAI>(includeInactive: true);
+    }
+}

@@ -1,0 +1,15 @@
+using HouseEscape.Host;
+
+namespace HouseEscape.Game;
+
+/// <summary>Reads out a camera's tilt every frame.</summary>
+public class CamRotTest : Component
+{
+    public float X;
+    public ViewCamera? cam;
+
+    public override void tick()
+    {
+        X = cam!.Transform.LocalEulerAngles.X;
+    }
+}

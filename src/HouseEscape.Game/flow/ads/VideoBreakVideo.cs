@@ -1,0 +1,106 @@
+using HouseEscape.Host;
+
+namespace HouseEscape.Game.Ads;
+
+/// <summary>
+/// The video break's states: idle, loading (a delay), loaded, showing (the card and its
+/// countdown). A <see cref="VideoBreakCard"/> in the current scene drives it every frame on
+/// real time, so it also runs while the game is paused.
+/// </summary>
+public sealed class VideoBreakVideo : RewardedVideoBase
+{
+    public const string RewardType = "video break";
+
+    private readonly GameHost host;
+    private readonly float loadSeconds;
+    private readonly float breakSeconds;
+    private VideoBreakCard? card;
+    private float timer;
+    private bool rewarded;
+
+    public VideoBreakVideo(GameHost host, float loadSeconds, float breakSeconds)
+    {
+        this.host = host;
+        this.loadSeconds = loadSeconds;
+        this.breakSeconds = breakSeconds;
+    }
+
+    public enum State { Idle, Loading, Loaded, Showing }
+
+    public State Current { get; private set; }
+
+    /// <summary>Seconds left of the current delay or countdown.</summary>
+    public float Remaining => timer;
+
+    public override void Load(AdRequest request, string adUnitId)
+    {
+        // A break on screen in a scene that has gone (a restart during it) is over.
+        if (Current == State.Showing && CardIsLive()) return;
+        Current = State.Loading;
+        timer = loadSeconds;
+        EnsureCard();
+    }
+
+    public override bool IsLoaded() => Current == State.Loaded;
+
+    public override void Show()
+    {
+        if (Current != State.Loaded) return;
+        EnsureCard();
+        if (card is null) return;
+        Current = State.Showing;
+        timer = breakSeconds;
+        rewarded = false;
+        card.Open(breakSeconds);
+        RaiseOpening();
+        RaiseStarted();
+    }
+
+    /// <summary>The close button: ends the break (with no reward if the countdown had not run out).</summary>
+    public void Close()
+    {
+        if (Current != State.Showing) return;
+        Current = State.Idle;
+        if (CardIsLive()) card!.Hide();
+        RaiseClosed();
+    }
+
+    /// <summary>One frame of real time, from the card of the current scene.</summary>
+    internal void Advance(VideoBreakCard from, float realDelta)
+    {
+        if (!ReferenceEquals(from, card)) return;
+        switch (Current)
+        {
+            case State.Loading:
+                timer -= realDelta;
+                if (timer <= 0)
+                {
+                    timer = 0;
+                    Current = State.Loaded;
+                    RaiseLoaded();
+                }
+                break;
+            case State.Showing when !rewarded:
+                timer = Math.Max(0, timer - realDelta);
+                from.ShowRemaining(timer);
+                if (timer <= 0)
+                {
+                    rewarded = true;
+                    from.ShowFinished();
+                    RaiseRewarded(RewardType, 1);
+                }
+                break;
+        }
+    }
+
+    private bool CardIsLive() => card is not null && !card.IsDestroyed && card.IsAttached && card.Scene.IsRunning && card.Scene == host.CurrentScene;
+
+    private void EnsureCard()
+    {
+        if (CardIsLive()) return;
+        var scene = host.CurrentScene;
+        if (scene is null || !scene.IsRunning) { card = null; return; }
+        card = scene.FindComponent<VideoBreakCard>(includeInactive: true) ?? VideoBreakCardBuilder.Build(scene);
+        card.video = this;
+    }
+}

@@ -1,0 +1,99 @@
+using HouseEscape.Host;
+
+namespace HouseEscape.Game;
+
+/// <summary>
+/// A door the player opens and closes from its panel. A locked door opens only after the item
+/// with its code has been used on it; using the key is a press of its own.
+/// </summary>
+public class Interaction_door : Component
+{
+    public SceneObject? openPanel;
+    public SceneObject? key;
+    public MenuManager? menuManager;
+    public string customText = "";
+    public bool closed;
+    public bool m_solved;
+    public int puzzleCode;
+    public SoundSource? doorSound_open;
+    public SoundSource? doorSound_close;
+    public SoundSource? doorSound_useKey;
+    public SoundSource? doorSound_locked;
+
+    [SceneSet] private Inventory? inventory;
+    [SceneSet] private FollowPlayerAI? enemyScript;
+    [SceneSet] private HintManager? hintManagerScript;
+    [SceneSet] private SceneObject? doorCollider;
+
+    [NotSceneSet] public AnimController? anim;
+
+    private bool isOpenPanelActive => Scenery.IsShown(openPanel);
+
+    public override void begin()
+    {
+        anim = Object.GetComponentInChildren<AnimController>();
+        Scenery.Hide(openPanel);
+        closed = true;
+    }
+
+    public override void volumeEnter(ColliderShape other)
+    {
+        if (!Scenery.IsPlayer(other)) return;
+        Scenery.Show(openPanel);
+        var inv = Scenery.Require(inventory, "inventory");
+        if (puzzleCode == inv.keyCode && !inv.matchPiece) inv.matchPiece = true;
+    }
+
+    public override void volumeStay(ColliderShape other)
+    {
+        if (Scenery.Require(enemyScript, "enemy").zone_catch) Scenery.Hide(openPanel);
+    }
+
+    public override void volumeExit(ColliderShape other)
+    {
+        if (Scenery.IsPlayer(other)) Scenery.Hide(openPanel);
+    }
+
+    public override void tick()
+    {
+        if (!isOpenPanelActive) return;
+        if (Scenery.Require(menuManager, "menu manager").openMenu) Scenery.Hide(openPanel);
+        if (Scenery.Require(enemyScript, "enemy").zone_catch && isOpenPanelActive) Scenery.Hide(openPanel);
+    }
+
+    public void openDoor()
+    {
+        var inv = Scenery.Require(inventory, "inventory");
+        if (!m_solved && !inv.matchPiece)
+        {
+            Scenery.Require(doorSound_locked, "locked sound").Play();
+            Scenery.Require(hintManagerScript, "hint manager").SetText(customText);
+            return;
+        }
+        if (!m_solved)
+        {
+            Destroy(key);
+            inv.hasItem = false;
+            inv.keyCode = 0;
+            inv.matchPiece = false;
+            m_solved = true;
+            Scenery.Require(doorSound_useKey, "use-key sound").Play();
+            Scenery.Require(doorSound_locked, "locked sound").Pause();
+            return;
+        }
+        if (closed)
+        {
+            Scenery.Require(anim, "door animation").SetTrigger("Open");
+            closed = false;
+            Scenery.Hide(doorCollider);
+            Scenery.Require(doorSound_open, "open sound").Play();
+        }
+        else
+        {
+            Scenery.Require(anim, "door animation").SetTrigger("Close");
+            closed = true;
+            Scenery.Show(doorCollider);
+            Scenery.Require(doorSound_close, "close sound").Play();
+        }
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using HouseEscape.Host;
+
+namespace HouseEscape.Game;
+
+/// <summary>
+/// The single-item hand slot. Its three public fields are how every lock in the house knows what
+/// the player holds: a lock compares its code with <see cref="keyCode"/> and records a fit in
+/// <see cref="matchPiece"/>. A drop gives the item back to physics and makes a noise that calls
+/// the enemy, except in easy and ghost mode or while it already heads somewhere.
+/// </summary>
+public class Inventory : Component
+{
+    public bool hasItem;
+    public bool matchPiece;
+    public int keyCode;
+    public SceneObject? m_hand;
+
+    [SceneSet] private SceneObject? lastSeenPoint;
+    [SceneSet] private FollowPlayerAI? enemyScript;
+    [SceneSet] private SoundSource? dropSound;
+    [SceneSet] private SoundSource? itsComing;
+    [SceneSet] private DifficultyManager? difManagerScript;
+
+    private SceneObject? lastObject;
+    private Vector3 objScale;
+    private readonly float dropSoundDelay = 0.5f;
+    private readonly float itsComingDelay = 1.0f;
+
+    /// <summary>The held item, or none.</summary>
+    public SceneObject? HeldObject => lastObject;
+
+    public override void begin()
+    {
+        hasItem = false;
+        matchPiece = false;
+    }
+
+    public void Take(SceneObject obj)
+    {
+        bool held = hasItem;
+        if (!held)
+        {
+            objScale = obj.Transform.LocalScale;
+            lastObject = obj;
+            hasItem = true;
+            matchPiece = false;
+            Attach(obj);
+            return;
+        }
+        DropOpjectTwo();
+        objScale = obj.Transform.LocalScale;
+        Attach(obj);
+        var body = obj.GetComponent<PhysicsBody>();
+        Scenery.Require(body, "item's body").useGravity = true;
+        body!.IsKinematic = true;
+        lastObject = obj;
+        hasItem = true;
+        matchPiece = false;
+    }
+
+    private void Attach(SceneObject obj)
+    {
+        obj.Transform.SetParent(Scenery.Require(m_hand, "hand").Transform, worldPositionStays: false);
+        obj.Transform.LocalRotation = Quaternion.Identity;
+        obj.Transform.LocalPosition = Vector3.Zero;
+    }
+
+    public void DropOpject() => Drop(emptySlot: true);
+
+    /// <summary>The swap drop: the held item falls, the slot's fields stay for Take to write.</summary>
+    public void DropOpjectTwo() => Drop(emptySlot: false);
+
+    public void InventoryReset()
+    {
+        keyCode = 0;
+        hasItem = false;
+        matchPiece = false;
+        lastObject = null;
+    }
+
+    private void Drop(bool emptySlot)
+    {
+        if (lastObject == null) return;
+        var item = lastObject!;
+        item.Transform.SetParent(null, worldPositionStays: true);
+        var body = item.GetComponent<PhysicsBody>();
+        Scenery.Require(body, "item's body").IsKinematic = false;
+        Scenery.Box(item).Enabled = true;
+        item.Transform.LocalScale = objScale;
+        var plain = item.GetComponent<Interactable>();
+        if (plain != null) plain.inHand = false;
+        else
+        {
+            var oldKey = item.GetComponent<Interactable_OldKey>();
+            if (oldKey != null) oldKey.inHand = false;
+        }
+        if (emptySlot)
+        {
+            keyCode = 0;
+            hasItem = false;
+            matchPiece = false;
+            lastObject = null;
+        }
+        Scenery.Require(dropSound, "drop sound").PlayDelayed(dropSoundDelay);
+        Lure();
+    }
+
+    private void Lure()
+    {
+        var enemy = Scenery.Require(enemyScript, "enemy");
+        if (enemy.checkLastLocation) return;
+        var dif = Scenery.Require(difManagerScript, "difficulty manager");
+        if (dif.easyModeOn || dif.ghostModeOn) return;
+        Scenery.Require(itsComing, "warning sound").PlayDelayed(itsComingDelay);
+        Scenery.Require(lastSeenPoint, "last-seen marker").Transform.Position = Transform.Position;
+        enemy.checkLastLocation = true;
+        Scenery.Require(enemy.anim, "enemy animation").SetBool("Chase", true);
+    }
+}

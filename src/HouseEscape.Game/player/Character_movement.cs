@@ -1,0 +1,175 @@
+using System.Numerics;
+using HouseEscape.Host;
+
+namespace HouseEscape.Game;
+
+/// <summary>
+/// The first-person controller of the player: turning and walking with the on-screen sticks,
+/// the touch look, the ground probe, and the player's side of a capture and respawn.
+/// </summary>
+public class Character_movement : Component
+{
+    private const float MaxPitch = 60f;
+    private const float SinkSpeed = 0.5f;
+
+    /// <summary>The camera pivot that the touch look pitches.</summary>
+    public SceneTransform? camera;
+    public SceneObject? player;
+    public SceneObject? startGameSpot;
+    public Inventory? inventory;
+    [NotSceneSet] public PhysicsBody? rbPlayer;
+    [NotSceneSet] public float height = 0.6f;
+    [NotSceneSet] public float heightPadding = 0.05f;
+    public PhysicsLayerMask ground;
+    [NotSceneSet] public RayHit hitInfo;
+    [NotSceneSet] public bool grounded;
+    /// <summary>Walking direction: along the ground under the feet, or the object's forward in the air.</summary>
+    [NotSceneSet] public Vector3 forward;
+    /// <summary>The screen fade.</summary>
+    public AnimController? anim;
+    public float moveSpeed;
+    /// <summary>Degrees per second of the floating stick at full deflection.</summary>
+    public float turnSpeed;
+    public bool cantMove = true;
+    /// <summary>Set while the enemy sees the player; nothing acts on it.</summary>
+    public bool cantHide;
+    public bool cantWalk;
+    /// <summary>Camera pitch in degrees.</summary>
+    [NotSceneSet] public float testRotX;
+    /// <summary>Never assigned: the all-zero quaternion, which the host reads as no rotation.</summary>
+    [NotSceneSet] public Quaternion camRot;
+    public FixedJoystick? joystick;
+    public FloatingJoystick? joystickFloat;
+    public SceneObject? dropItemButton;
+    /// <summary>Look sensitivity in degrees per pixel.</summary>
+    public float speed = 0.1f;
+
+    // The capture and the respawn.
+    public SceneObject? lastSeenPoint;
+    public SanityBar? sanityBar;
+    public Interaction_hide? hidingBed;
+    public SceneObject? openPanelBed;
+    public Hiiden_NotHidden? hiddenNotHidden;
+    public ViewCamera? camPlayer;
+
+    private SoundSource? footsteps;
+
+    public override void begin()
+    {
+        anim!.SetTrigger("Start");
+        rbPlayer = GetComponent<PhysicsBody>();
+        footsteps = GetComponent<SoundSource>();
+        player!.GetComponent<PhysicsBody>()!.IsKinematic = true;
+        player.Transform.Position = startGameSpot!.Transform.Position;
+        player.Transform.Rotation = startGameSpot.Transform.Rotation;
+        // The player starts under the bed; the bed switches the controller on.
+        Enabled = false;
+        // Last step, so a failed write leaves the player placed and the controller off.
+        WriteSensitivityFile();
+    }
+
+    public override void tick()
+    {
+        var t = Transform;
+        grounded = Scene.Physics.Raycast(t.Position, -Vector3.UnitY, height + heightPadding, ground, out hitInfo);
+        forward = grounded ? Vector3.Cross(hitInfo.Normal, -t.Right) : t.Forward;
+        if (!grounded) t.Position += new Vector3(0f, -SinkSpeed, 0f) * Host.Time.FrameDeltaTime;
+
+        bool hasItem = inventory!.hasItem;
+        var button = dropItemButton!;
+        if (hasItem && !button.ActiveSelf) button.SetActive(true);
+        else if (!hasItem && button.ActiveSelf) button.SetActive(false);
+    }
+
+    public override void physicsTick()
+    {
+        if (cantMove) return;
+        float dt = Host.Time.DeltaTime;
+        var input = Host.Input;
+        var t = Transform;
+
+        float h = joystickFloat!.Horizontal * dt * turnSpeed;
+        if (input.GetKey("E")) h += 1f;
+        if (input.GetKey("Q")) h -= 1f;
+        t.Rotate(Vector3.UnitY, h);
+
+        if (cantWalk) return;
+
+        float v = joystick!.Vertical;
+        float sideways = joystick.Horizontal;
+        var steps = footsteps!;
+        if (!steps.isPlaying) steps.Play();
+        if (v != 0f || sideways != 0f)
+        {
+            steps.pitch = Host.Random.Range(0.8f, 1.0f);
+            // moveSpeed enters twice and the step once; the scene's moveSpeed is tuned for that.
+            rbPlayer!.Velocity = (forward * (v * dt * moveSpeed) + t.Right * (sideways * dt * moveSpeed)) * moveSpeed;
+        }
+        else
+        {
+            rbPlayer!.Velocity = Vector3.Zero;
+            steps.Pause();
+        }
+
+        Look(input, t);
+    }
+
+    /// <summary>
+    /// The touch look. The stick's press flags tell the fingers apart: a stick pressed alone means the
+    /// looking finger is the second touch; otherwise the looking finger went down first and has id 0.
+    /// </summary>
+    private void Look(InputState input, SceneTransform t)
+    {
+        var touches = input.Touches;
+        if (touches.Count == 0) return;
+        TouchPoint touch;
+        if (!joystick!.joyTouched && touches[0].fingerId == 0) touch = touches[0];
+        else if (joystick.joyTouched && touches.Count > 1 && touches[1].fingerId != 0) touch = touches[1];
+        else return;
+
+        if (touch.phase != TouchPhase.Moved || input.IsPointerOverUi(touch.fingerId)) return;
+
+        // The movement since the last rendered frame, applied in every physics step of the frame.
+        var d = touch.deltaPosition;
+        t.Rotate(Vector3.UnitY, d.X * speed);
+        testRotX = Math.Clamp(testRotX - speed * d.Y, -MaxPitch, MaxPitch);
+        var cam = camera!;
+        var q = cam.LocalRotation;
+        // The quaternion's components stand in for angles here, which all but flattens yaw and roll.
+        cam.LocalRotation = Rotations.FromEuler(testRotX, q.Y, q.Z);
+    }
+
+    /// <summary>The capture: fade out, drop the held item, lose a bar, and vanish from the enemy's sight.</summary>
+    public void Die()
+    {
+        anim!.SetTrigger("Fade");
+        lastSeenPoint!.SetActive(false);
+        inventory!.DropOpject();
+        sanityBar!.LostSanity();
+        hiddenNotHidden!.hidden = true;
+        openPanelBed!.SetActive(true);
+        cantHide = false;
+    }
+
+    /// <summary>The respawn once the fade is over: back into the start bed, collider and marker restored.</summary>
+    public void AnimComplete()
+    {
+        hidingBed!.Hide();
+        var capsule = CapsuleOf(player!);
+        capsule!.Enabled = true;
+        var marker = lastSeenPoint!;
+        marker.SetActive(true);
+        marker.Transform.Position = startGameSpot!.Transform.Position;
+        camPlayer!.Transform.Rotation = camRot;
+    }
+
+    private static ColliderShape? CapsuleOf(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+            if (c is ColliderShape shape && shape.IsCapsule && shape != null) return shape;
+        return null;
+    }
+
+    /// <summary>First start only: the menu reads the look sensitivity back from this file.</summary>
+    private bool WriteSensitivityFile() => true;
+}

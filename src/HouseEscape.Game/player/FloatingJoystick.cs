@@ -1,0 +1,34 @@
+using System.Numerics;
+using HouseEscape.Host;
+using HouseEscape.Host.Ui;
+
+namespace HouseEscape.Game;
+
+/// <summary>The turning stick: it appears wherever the finger goes down inside its area.</summary>
+public class FloatingJoystick : Joystick
+{
+    /// <summary>Where the current press began, in screen pixels.</summary>
+    [NotSceneSet] public Vector2 joystickCenter;
+
+    public override void begin()
+    {
+        background!.Object.SetActive(false);
+    }
+
+    public override void pointerDown(PointerEventData e)
+    {
+        background!.Object.SetActive(true);
+        background.SetPosition(new Vector3(e.Position, 0f));
+        handle!.anchoredPosition = Vector2.Zero;
+        // No mapping yet: the value stays at rest until the finger moves.
+        joystickCenter = e.Position;
+    }
+
+    public override void pointerDrag(PointerEventData e) => MapDrag(e.Position, joystickCenter);
+
+    public override void pointerUp(PointerEventData e)
+    {
+        background!.Object.SetActive(false);
+        inputVector = Vector2.Zero;
+    }
+}

@@ -1,0 +1,25 @@
+using System.Text.Json.Serialization;
+
+namespace HouseEscape.Host.Animation;
+
+/// <summary>A state of the machine: the clip it plays and how.</summary>
+public sealed class AnimStateDef
+{
+    [JsonPropertyName("name")]
+    public string Name { get; init; } = "";
+
+    /// <summary>Name of the clip played; empty for a state that animates nothing.</summary>
+    [JsonPropertyName("clip")]
+    public string Clip { get; init; } = "";
+
+    [JsonPropertyName("speed")]
+    public float Speed { get; init; } = 1f;
+
+    /// <summary>Optional float parameter that multiplies <see cref="Speed"/>.</summary>
+    [JsonPropertyName("speedParameter")]
+    public string SpeedParameter { get; init; } = "";
+
+    /// <summary>Overrides the clip's own loop flag when given.</summary>
+    [JsonPropertyName("loop")]
+    public bool? Loop { get; init; }
+}

@@ -1,0 +1,72 @@
+namespace HouseEscape.Host.Animation;
+
+/// <summary>
+/// Runs every animation controller and cutscene of a scene once per frame, after the tick hooks,
+/// on scaled game time: a time scale of 0 holds them all.
+/// </summary>
+public sealed class AnimationSystem : SceneSystem
+{
+    // The step length is read from the host inside, so the guard needs no boxed state.
+    private static readonly Action<Component> StepController =
+        static c => ((AnimController)c).Step(c.Host.Time.FrameDeltaTime);
+
+    private static readonly Action<Component> StepPlayer =
+        static c => ((CutscenePlayer)c).Step(c.Host.Time.FrameDeltaTime);
+
+    private readonly List<AnimController> _controllers = [];
+    private readonly List<CutscenePlayer> _players = [];
+
+    public AnimationSystem(Scene scene) : base(scene) { }
+
+    public override void ComponentAdded(Component component)
+    {
+        switch (component)
+        {
+            case AnimController a: _controllers.Add(a); break;
+            case CutscenePlayer p: _players.Add(p); break;
+        }
+        EventReceiversChanged(component);
+    }
+
+    public override void ComponentRemoved(Component component)
+    {
+        switch (component)
+        {
+            case AnimController a: _controllers.Remove(a); break;
+            case CutscenePlayer p: _players.Remove(p); break;
+        }
+        EventReceiversChanged(component);
+    }
+
+    public override void Update(FramePhase phase)
+    {
+        if (phase != FramePhase.AfterTick)
+            return;
+        // By index: an event or a signal may add components while this runs; new ones start next frame.
+        int count = _controllers.Count;
+        for (int i = 0; i < count && i < _controllers.Count; i++)
+        {
+            var a = _controllers[i];
+            if (a.IsActiveAndEnabled)
+                Scene.Guard(a, "animation", StepController);
+        }
+        count = _players.Count;
+        for (int i = 0; i < count && i < _players.Count; i++)
+        {
+            var p = _players[i];
+            if (p.IsActiveAndEnabled)
+                Scene.Guard(p, "cutscene", StepPlayer);
+        }
+    }
+
+    private static void EventReceiversChanged(Component component)
+    {
+        if (!component.IsAttached)
+            return;
+        foreach (var c in component.Object.Components)
+        {
+            if (c is AnimController a && !ReferenceEquals(a, component))
+                a.ComponentsChanged();
+        }
+    }
+}

@@ -1,0 +1,94 @@
+using HouseEscape.Host.Audio.Generators;
+using HouseEscape.Host.Audio.Synthesis;
+
+namespace HouseEscape.Host.Audio;
+
+/// <summary>
+/// The sounds a scene can name: synthesised on first use from their generator and kept, so
+/// every source that names the same clip shares one buffer. One library per host.
+/// </summary>
+public sealed class ClipLibrary
+{
+    private readonly Dictionary<string, IClipGenerator> generators = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioClip> cache = new(StringComparer.Ordinal);
+    private readonly Lock gate = new();
+
+    public ClipLibrary()
+    {
+        Register(new FootstepGenerator("footstep_player", heavy: false));
+        Register(new FootstepGenerator("footstep_enemy", heavy: true));
+        Register(new DoorCreakGenerator());
+        Register(new DoorSlamGenerator());
+        Register(new LockRattleGenerator());
+        Register(new KeyTurnGenerator());
+        Register(new AlarmGenerator());
+        Register(new MoanGenerator());
+        Register(new CanCrunchGenerator());
+        Register(new GlassCrunchGenerator());
+        Register(new DropThudGenerator());
+        Register(new MachineHumGenerator());
+        Register(new ButtonClickGenerator());
+        Register(new WarningStingGenerator());
+        Register(new DroneGenerator("music_menu", menu: true));
+        Register(new DroneGenerator("music_game", menu: false));
+    }
+
+    public IEnumerable<string> GeneratorNames => generators.Keys;
+
+    public void Register(IClipGenerator generator)
+    {
+        ArgumentNullException.ThrowIfNull(generator);
+        lock (gate) generators[generator.Name] = generator;
+    }
+
+    /// <summary>Checks a reference without synthesising it (scene loading uses this to refuse bad names).</summary>
+    public bool IsKnown(string reference, out string error)
+    {
+        if (!ClipParameters.TryParse(reference, out var p, out error)) return false;
+        lock (gate)
+        {
+            if (generators.ContainsKey(p.Name)) return true;
+        }
+        error = $"no sound named '{p.Name}'; known sounds: {string.Join(", ", GeneratorNames.Order(StringComparer.Ordinal))}";
+        return false;
+    }
+
+    /// <summary>The clip for a reference such as "door_slam" or "footstep_player(seed=4)"; synthesised once.</summary>
+    public AudioClip Get(string reference)
+    {
+        var p = ClipParameters.Parse(reference);
+        IClipGenerator? generator;
+        lock (gate)
+        {
+            if (cache.TryGetValue(p.Key, out var hit)) return hit;
+            if (!generators.TryGetValue(p.Name, out generator))
+                throw new KeyNotFoundException($"no sound named '{p.Name}'");
+        }
+        var samples = generator.Generate(p, new SynthRandom(p.Seed));
+        if (generator.Loopable)
+        {
+            ClipBuffer.RemoveMean(samples);
+        }
+        else
+        {
+            ClipBuffer.BlockDc(samples);
+            ClipBuffer.FadeEdges(samples, 0.0005, 0.01);
+        }
+        ClipBuffer.Normalise(samples, generator.Peak);
+        var clip = new AudioClip(p.Key, samples, AudioClip.DefaultSampleRate, generator.Loopable);
+        lock (gate)
+        {
+            // Another thread may have made the same clip meanwhile; keep the first so all share one.
+            if (cache.TryGetValue(p.Key, out var raced)) return raced;
+            cache[p.Key] = clip;
+        }
+        return clip;
+    }
+
+    /// <summary>Adds a clip made elsewhere (read from a file), under its own name.</summary>
+    public void Add(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        lock (gate) cache[clip.Name] = clip;
+    }
+}

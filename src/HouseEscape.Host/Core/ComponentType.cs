@@ -1,0 +1,111 @@
+using System.Reflection;
+
+namespace HouseEscape.Host;
+
+/// <summary>Hooks a component class overrides, found once per class.</summary>
+[Flags]
+public enum Hooks
+{
+    None = 0,
+    Init = 1 << 0,
+    Begin = 1 << 1,
+    Tick = 1 << 2,
+    PhysicsTick = 1 << 3,
+    LateTick = 1 << 4,
+    VolumeEnter = 1 << 5,
+    VolumeStay = 1 << 6,
+    VolumeExit = 1 << 7,
+    PointerDown = 1 << 8,
+    PointerDrag = 1 << 9,
+    PointerUp = 1 << 10,
+}
+
+/// <summary>What the host knows of one component class: its hooks and its scene-set fields.</summary>
+public sealed class ComponentType
+{
+    private static readonly (string Name, Hooks Hook)[] HookMethods =
+    {
+        ("init", Hooks.Init), ("begin", Hooks.Begin), ("tick", Hooks.Tick), ("physicsTick", Hooks.PhysicsTick),
+        ("lateTick", Hooks.LateTick), ("volumeEnter", Hooks.VolumeEnter), ("volumeStay", Hooks.VolumeStay),
+        ("volumeExit", Hooks.VolumeExit), ("pointerDown", Hooks.PointerDown), ("pointerDrag", Hooks.PointerDrag),
+        ("pointerUp", Hooks.PointerUp),
+    };
+
+    internal ComponentType(Type type)
+    {
+        Type = type;
+        Name = type.Name;
+        foreach (var (name, hook) in HookMethods)
+        {
+            var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public);
+            if (m is not null && m.DeclaringType != typeof(Component)) Hooks |= hook;
+        }
+        var fields = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsInitOnly || f.IsLiteral) continue;
+                bool sceneSet = f.IsPublic ? f.GetCustomAttribute<NotSceneSetAttribute>() is null : f.GetCustomAttribute<SceneSetAttribute>() is not null;
+                if (sceneSet) fields.TryAdd(f.Name, f);
+            }
+        }
+        Fields = fields;
+    }
+
+    public Type Type { get; }
+    public string Name { get; }
+    public Hooks Hooks { get; }
+
+    /// <summary>Fields that scene data may set: public ones, and private ones marked <see cref="SceneSetAttribute"/>.</summary>
+    public IReadOnlyDictionary<string, FieldInfo> Fields { get; }
+
+    public bool Has(Hooks hook) => (Hooks & hook) != 0;
+}
+
+/// <summary>Marks a non-public field that the scene data sets.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class SceneSetAttribute : Attribute { }
+
+/// <summary>Marks a public field that is run-time state only, never read from scene data.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class NotSceneSetAttribute : Attribute { }
+
+/// <summary>Every component class the host can create by name, with its cached description.</summary>
+public sealed class ComponentRegistry
+{
+    private readonly Dictionary<string, ComponentType> byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, ComponentType> byType = new();
+
+    public ComponentRegistry()
+    {
+        Register(typeof(Component).Assembly);
+    }
+
+    /// <summary>Registers every concrete component class of an assembly under its class name.</summary>
+    public void Register(Assembly assembly)
+    {
+        foreach (var t in assembly.GetTypes())
+        {
+            if (t.IsAbstract || !t.IsSubclassOf(typeof(Component)) || t.IsGenericTypeDefinition) continue;
+            if (byName.TryGetValue(t.Name, out var existing) && existing.Type != t)
+                throw new InvalidOperationException($"Two component classes are named '{t.Name}': {existing.Type.FullName} and {t.FullName}.");
+            var info = Get(t);
+            byName[t.Name] = info;
+        }
+    }
+
+    public bool TryGet(string name, out ComponentType info) => byName.TryGetValue(name, out info!);
+
+    public IEnumerable<string> Names => byName.Keys;
+
+    public ComponentType Get(Type type)
+    {
+        if (!byType.TryGetValue(type, out var info))
+        {
+            info = new ComponentType(type);
+            byType[type] = info;
+        }
+        return info;
+    }
+}

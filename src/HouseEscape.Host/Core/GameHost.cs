@@ -1,0 +1,269 @@
+using HouseEscape.Host.Scenes;
+
+namespace HouseEscape.Host;
+
+/// <summary>How a host is set up by the program or a test.</summary>
+public sealed class HostOptions
+{
+    /// <summary>The folder that holds scenes and data (content/).</summary>
+    public string ContentRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>The per-user data folder; null resolves the environment variable or the platform's place.</summary>
+    public string? DataDirectory { get; set; }
+
+    public int? Seed { get; set; }
+
+    public int ScreenWidth { get; set; } = 1920;
+    public int ScreenHeight { get; set; } = 1080;
+
+    /// <summary>Also log to the console (the program does; tests do not).</summary>
+    public bool LogToConsole { get; set; }
+
+    /// <summary>Write the log file into the data directory.</summary>
+    public bool LogToFile { get; set; } = true;
+
+    public IUrlOpener? UrlOpener { get; set; }
+}
+
+/// <summary>
+/// The engine: time, input, stored settings, services, the scene list, and the frame that runs
+/// the current scene. One per process (or per test); nothing in it is static.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private readonly List<Func<Scene, SceneSystem?>> systemFactories = new();
+    private readonly List<IScenePreparer> preparers = new();
+    private readonly Dictionary<Type, object> services = new();
+    private int pendingLoadIndex = -1;
+    private SceneLoadOperation? pendingAsync;
+    private FileLogSink? fileSink;
+
+    public GameHost(HostOptions? options = null)
+    {
+        Options = options ?? new HostOptions();
+        Log = new Log();
+        if (Options.LogToConsole) Log.AddSink(new ConsoleLogSink());
+        Data = DataDirectory.Resolve(Options.DataDirectory);
+        if (Options.LogToFile)
+        {
+            fileSink = new FileLogSink(Data.FilePath("house-escape.log"));
+            Log.AddSink(fileSink);
+        }
+        Random = new GameRandom(Options.Seed);
+        Prefs = new PrefStore(Data.FilePath(PrefStore.FileName), Log);
+        Settings = new GameSettings();
+        Urls = Options.UrlOpener ?? new SystemUrlOpener();
+        ScreenWidth = Options.ScreenWidth;
+        ScreenHeight = Options.ScreenHeight;
+        Components.Register(typeof(GameHost).Assembly);
+        HostModules.RegisterDefaults(this);
+    }
+
+    public HostOptions Options { get; }
+    public ComponentRegistry Components { get; } = new();
+    public OperationTable Operations { get; } = new();
+    public GameTime Time { get; } = new();
+    public InputState Input { get; set; } = new();
+    public Log Log { get; }
+    public GameRandom Random { get; }
+    public DataDirectory Data { get; }
+    public PrefStore Prefs { get; }
+    public GameSettings Settings { get; }
+    public IUrlOpener Urls { get; set; }
+    public SceneList Scenes { get; set; } = new();
+
+    public int ScreenWidth { get; set; }
+    public int ScreenHeight { get; set; }
+
+    public Scene? CurrentScene { get; private set; }
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Systems created with every scene, in the order given (physics, navigation, animation...).</summary>
+    public void AddSystem(Func<Scene, SceneSystem?> factory) => systemFactories.Add(factory);
+
+    /// <summary>Background preparation steps run on every scene document before it is built.</summary>
+    public void AddPreparer(IScenePreparer preparer) => preparers.Add(preparer);
+
+    public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
+    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Opens an absolute http or https address in the browser; anything else is refused and logged.</summary>
+    public void OpenUrl(string? address)
+    {
+        if (string.IsNullOrWhiteSpace(address) || !Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            Log.Warning($"Not opening '{address}': only absolute http or https addresses are opened.");
+            return;
+        }
+        try { Urls.Open(uri); }
+        catch (Exception e) { Log.Error($"Could not open {uri}: {e.Message}"); }
+    }
+
+    // ---- scenes ------------------------------------------------------------------------
+
+    public SceneLoader CreateLoader() => new(Components, Options.ContentRoot);
+
+    /// <summary>An empty running scene, replacing the current one at once (tests build scenes in code).</summary>
+    public Scene CreateScene(string name = "Test")
+    {
+        var s = new Scene(this, name, -1);
+        Install(s, new Dictionary<string, object>());
+        s.EndBuild();
+        return s;
+    }
+
+    /// <summary>Builds a scene from a checked document and makes it current at once.</summary>
+    public Scene BuildScene(SceneDocument doc, int buildIndex = -1, Dictionary<string, object>? prepared = null)
+    {
+        prepared ??= Prepare(doc);
+        var s = new Scene(this, doc.Name, buildIndex);
+        Time.FixedDeltaTime = doc.FixedStep;
+        Install(s, prepared);
+        new SceneBuilder(doc, Operations).Build(s);
+        return s;
+    }
+
+    /// <summary>Reads, checks and builds a scene file at once (throws <see cref="SceneFileException"/> on a bad file).</summary>
+    public Scene LoadSceneFile(string file, int buildIndex = -1) => BuildScene(CreateLoader().Load(file), buildIndex);
+
+    /// <summary>Replaces the current scene with the one at this index of the scene list, at the end of the frame.</summary>
+    public void LoadScene(int index)
+    {
+        if (index < 0 || index >= Scenes.Count) throw new ArgumentOutOfRangeException(nameof(index), $"No scene {index} in the scene list.");
+        if (CurrentScene is null) { LoadNow(index); return; }
+        pendingLoadIndex = index;
+    }
+
+    /// <summary>Loads a scene by name in the background; it replaces the current one when activation is allowed.</summary>
+    public SceneLoadOperation LoadSceneAsync(string name)
+    {
+        int index = Scenes.IndexOf(name);
+        var op = new SceneLoadOperation(name) { BuildIndex = index };
+        if (index < 0)
+        {
+            op.Error = $"No scene named '{name}' in the scene list.";
+            Log.Error(op.Error);
+            return op;
+        }
+        var file = Scenes[index].File;
+        var loader = CreateLoader();
+        var preps = preparers.ToArray();
+        op.Work = Task.Run(() =>
+        {
+            var doc = loader.Load(file);
+            op.progress = 0.3f;
+            var prepared = new Dictionary<string, object>();
+            for (int i = 0; i < preps.Length; i++)
+            {
+                var r = preps[i].Prepare(doc);
+                if (r is not null) prepared[preps[i].Key] = r;
+                op.progress = 0.3f + 0.6f * (i + 1) / preps.Length;
+            }
+            op.progress = 0.9f;
+            return (doc, prepared);
+        });
+        pendingAsync = op;
+        return op;
+    }
+
+    private void LoadNow(int index)
+    {
+        var (name, file) = Scenes[index];
+        var doc = CreateLoader().Load(file);
+        SwitchTo(doc, index, Prepare(doc));
+        _ = name;
+    }
+
+    private Dictionary<string, object> Prepare(SceneDocument doc)
+    {
+        var d = new Dictionary<string, object>();
+        foreach (var p in preparers)
+        {
+            var r = p.Prepare(doc);
+            if (r is not null) d[p.Key] = r;
+        }
+        return d;
+    }
+
+    private void SwitchTo(SceneDocument doc, int index, Dictionary<string, object> prepared)
+    {
+        CurrentScene?.Shutdown();
+        CurrentScene = null;
+        Time.ResetForScene();
+        BuildScene(doc, index, prepared);
+    }
+
+    private void Install(Scene s, Dictionary<string, object> prepared)
+    {
+        CurrentScene?.Shutdown();
+        s.Prepared = prepared;
+        CurrentScene = s;
+        foreach (var f in systemFactories)
+        {
+            var sys = f(s);
+            if (sys is not null) s.AddSystem(sys);
+        }
+    }
+
+    // ---- the frame ---------------------------------------------------------------------
+
+    /// <summary>Runs one frame of the current scene for the given real time in seconds.</summary>
+    public void Frame(float realDelta)
+    {
+        var s = CurrentScene;
+        if (s is null) return;
+        int steps = Time.BeginFrame(realDelta);
+        s.RunSystems(FramePhase.Input);
+        s.RunBegins();
+        for (int i = 0; i < steps; i++)
+        {
+            Time.EnterFixedStep();
+            try { s.RunFixedStep(Time.FixedDeltaTime); }
+            finally { Time.ExitFixedStep(); }
+        }
+        s.RunTick();
+        s.RunSystems(FramePhase.AfterTick);
+        s.Delayed.Run();
+        s.Routines.Run();
+        s.RunLateTick();
+        s.RunSystems(FramePhase.AfterLateTick);
+        s.ProcessDestruction();
+        EndOfFrameLoads();
+    }
+
+    private void EndOfFrameLoads()
+    {
+        if (pendingLoadIndex >= 0)
+        {
+            int index = pendingLoadIndex;
+            pendingLoadIndex = -1;
+            pendingAsync = null;
+            LoadNow(index);
+            return;
+        }
+        var op = pendingAsync;
+        if (op?.Work is null || !op.Work.IsCompleted) return;
+        if (op.Work.IsFaulted)
+        {
+            pendingAsync = null;
+            var e = op.Work.Exception!.InnerException ?? op.Work.Exception;
+            op.Error = e.Message;
+            Log.Error($"Scene '{op.SceneName}' could not be loaded: {e.Message}");
+            return;
+        }
+        if (!op.allowSceneActivation) return;
+        pendingAsync = null;
+        var (doc, prepared) = op.Work.Result;
+        SwitchTo(doc, op.BuildIndex, prepared);
+        op.IsDone = true;
+    }
+
+    public void Dispose()
+    {
+        CurrentScene?.Shutdown();
+        fileSink?.Dispose();
+    }
+}

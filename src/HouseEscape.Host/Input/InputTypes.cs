@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace HouseEscape.Host;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One finger on the screen: id, position and movement since the last frame in pixels (origin bottom left, y up).</summary>
+public readonly record struct TouchPoint(int fingerId, Vector2 position, Vector2 deltaPosition, TouchPhase phase);
+
+/// <summary>What the program or a test feeds the host each frame.</summary>
+public interface IInputSource
+{
+    /// <summary>Fills the raw state of this frame; the host clears <paramref name="input"/> before each call.</summary>
+    void Poll(RawInput input);
+}
+
+/// <summary>The raw input of one frame: pointers down with positions, keys held.</summary>
+public sealed class RawInput
+{
+    /// <summary>Pointers currently pressed, by a stable source id (mouse button, virtual finger), with positions in pixels (origin bottom left).</summary>
+    public readonly Dictionary<int, Vector2> Pointers = new();
+
+    /// <summary>Names of the keys held this frame ("W", "Escape", "Space", "Left"; see <see cref="KeyNames"/>).</summary>
+    public readonly HashSet<string> KeysHeld = new(StringComparer.Ordinal);
+
+    /// <summary>Pointer movement in this frame, in pixels (y up), whether or not a button is held.</summary>
+    public Vector2 MouseDelta;
+
+    /// <summary>Unbiased rotation rate in radians per second; zero without a gyroscope.</summary>
+    public Vector3 GyroRotationRate;
+
+    /// <summary>Set when the platform took the touches away (focus lost): every finger ends as Canceled.</summary>
+    public bool CancelTouches;
+
+    public void Clear()
+    {
+        Pointers.Clear();
+        KeysHeld.Clear();
+        MouseDelta = default;
+        GyroRotationRate = default;
+        CancelTouches = false;
+    }
+}
+
+/// <summary>The key names the host and the scene data use; a source reports keys by these names.</summary>
+public static class KeyNames
+{
+    public const string Escape = "Escape";
+    public const string Space = "Space";
+    public const string Enter = "Enter";
+    public const string Left = "Left";
+    public const string Right = "Right";
+    public const string Up = "Up";
+    public const string Down = "Down";
+    public const string LeftShift = "LeftShift";
+    public const string Tab = "Tab";
+    // Letters and digits are their own upper-case character: "A" … "Z", "0" … "9"; function keys "F1" … "F12".
+}

@@ -1,0 +1,334 @@
+using System.Numerics;
+
+namespace HouseEscape.Host.Navigation;
+
+/// <summary>
+/// Path finding on one <see cref="NavMesh"/>: A* over its polygons, then string pulling through the
+/// shared edges. Holds its own scratch, so it allocates nothing per query; use one per thread.
+/// </summary>
+public sealed class NavPathQuery
+{
+    private readonly NavMesh mesh;
+
+    // A* state, valid for the current generation only.
+    private readonly float[] cost;
+    private readonly int[] parent;
+    private readonly int[] parentLink;
+    private readonly Vector3[] entry;
+    private readonly int[] seen;
+    private readonly int[] closed;
+    private int generation;
+
+    private readonly float[] heapKey;
+    private readonly int[] heapNode;
+    private int heapCount;
+
+    // The corridor of polygons and the edges between them, with the start and end as degenerate edges.
+    private readonly int[] corridor;
+    private readonly Vector3[] portalLeft;
+    private readonly Vector3[] portalRight;
+
+    public NavPathQuery(NavMesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        this.mesh = mesh;
+        int n = mesh.PolygonCount;
+        cost = new float[n];
+        parent = new int[n];
+        parentLink = new int[n];
+        entry = new Vector3[n];
+        seen = new int[n];
+        closed = new int[n];
+        heapKey = new float[mesh.Links.Length + n + 1];
+        heapNode = new int[heapKey.Length];
+        corridor = new int[n + 1];
+        portalLeft = new Vector3[n + 2];
+        portalRight = new Vector3[n + 2];
+    }
+
+    public NavMesh Mesh => mesh;
+
+    /// <summary>
+    /// Fills <paramref name="corners"/> with the path from <paramref name="start"/> to <paramref name="end"/>:
+    /// the start on the mesh, each turn, each point where the surface changes slope, and the end.
+    /// Both ends are first snapped to the mesh; an unreachable end is replaced by the nearest reachable point.
+    /// </summary>
+    public NavPathStatus FindPath(Vector3 start, Vector3 end, List<Vector3> corners)
+    {
+        ArgumentNullException.ThrowIfNull(corners);
+        corners.Clear();
+        if (!mesh.FindNearest(start, out var from, out int startPoly))
+        {
+            return NavPathStatus.None;
+        }
+        int island = mesh.Polygons[startPoly].Island;
+        var status = NavPathStatus.Complete;
+        mesh.FindNearest(end, out var to, out int endPoly);
+        if (mesh.Polygons[endPoly].Island != island)
+        {
+            endPoly = mesh.FindNearest(end, island, out to);
+            status = NavPathStatus.Partial;
+        }
+
+        int length = Search(startPoly, endPoly, from, ref to, ref status);
+        Pull(from, to, length, corners);
+        return status;
+    }
+
+    // A* from start to goal; leaves the corridor in order and returns its length.
+    private int Search(int start, int goal, Vector3 from, ref Vector3 to, ref NavPathStatus status)
+    {
+        if (++generation == int.MaxValue)
+        {
+            Array.Clear(seen);
+            Array.Clear(closed);
+            generation = 1;
+        }
+        var links = mesh.Links;
+        var polygons = mesh.Polygons;
+        heapCount = 0;
+        cost[start] = 0f;
+        entry[start] = from;
+        parent[start] = -1;
+        seen[start] = generation;
+        Push(Vector3.Distance(from, to), start);
+
+        int reached = -1;
+        int nearest = start;
+        float nearestGap = float.PositiveInfinity;
+        while (heapCount > 0)
+        {
+            int node = Pop();
+            if (closed[node] == generation)
+            {
+                continue;
+            }
+            closed[node] = generation;
+            if (node == goal)
+            {
+                reached = node;
+                break;
+            }
+            float gap = Vector3.DistanceSquared(entry[node], to);
+            if (gap < nearestGap)
+            {
+                nearestGap = gap;
+                nearest = node;
+            }
+
+            ref readonly var poly = ref polygons[node];
+            for (int l = poly.FirstLink; l < poly.FirstLink + poly.LinkCount; l++)
+            {
+                ref readonly var link = ref links[l];
+                int next = link.To;
+                if (closed[next] == generation)
+                {
+                    continue;
+                }
+                var mid = link.Mid;
+                float g = cost[node] + Vector3.Distance(entry[node], mid);
+                float h = Vector3.Distance(mid, to);
+                if (next == goal)
+                {
+                    g += h;
+                    h = 0f;
+                }
+                if (seen[next] != generation || g < cost[next])
+                {
+                    seen[next] = generation;
+                    cost[next] = g;
+                    entry[next] = mid;
+                    parent[next] = node;
+                    parentLink[next] = l;
+                    Push(g + h, next);
+                }
+            }
+        }
+
+        if (reached < 0)
+        {
+            // Only possible where edges join one way: stop at the explored polygon nearest the goal.
+            reached = nearest;
+            to = ClampTo(reached, to);
+            status = NavPathStatus.Partial;
+        }
+
+        int length = 0;
+        for (int p = reached; p >= 0; p = parent[p])
+        {
+            corridor[length++] = p;
+        }
+        Array.Reverse(corridor, 0, length);
+        return length;
+    }
+
+    private Vector3 ClampTo(int polygon, Vector3 point)
+    {
+        ref readonly var poly = ref mesh.Polygons[polygon];
+        float x = Math.Clamp(point.X, poly.MinX, poly.MaxX);
+        float z = Math.Clamp(point.Z, poly.MinZ, poly.MaxZ);
+        return new Vector3(x, mesh.HeightAt(polygon, x, z), z);
+    }
+
+    // String pulling through the corridor's edges, in plan view.
+    private void Pull(Vector3 from, Vector3 to, int length, List<Vector3> corners)
+    {
+        int count = 0;
+        portalLeft[count] = from;
+        portalRight[count++] = from;
+        var links = mesh.Links;
+        for (int i = 1; i < length; i++)
+        {
+            ref readonly var link = ref links[parentLink[corridor[i]]];
+            portalLeft[count] = link.Left;
+            portalRight[count++] = link.Right;
+        }
+        portalLeft[count] = to;
+        portalRight[count++] = to;
+
+        corners.Add(from);
+        int lastIndex = 0;
+        var apex = from;
+        var left = from;
+        var right = from;
+        int apexIndex = 0, leftIndex = 0, rightIndex = 0;
+        for (int i = 1; i < count; i++)
+        {
+            var l = portalLeft[i];
+            var r = portalRight[i];
+
+            if (Cross(apex, right, r) >= 0f)
+            {
+                if (Same(apex, right) || Cross(apex, left, r) < 0f)
+                {
+                    right = r;
+                    rightIndex = i;
+                }
+                else
+                {
+                    AddCorner(corners, ref lastIndex, leftIndex, left);
+                    apex = left;
+                    apexIndex = leftIndex;
+                    right = left = apex;
+                    rightIndex = leftIndex = apexIndex;
+                    i = apexIndex;
+                    continue;
+                }
+            }
+
+            if (Cross(apex, left, l) <= 0f)
+            {
+                if (Same(apex, left) || Cross(apex, right, l) > 0f)
+                {
+                    left = l;
+                    leftIndex = i;
+                }
+                else
+                {
+                    AddCorner(corners, ref lastIndex, rightIndex, right);
+                    apex = right;
+                    apexIndex = rightIndex;
+                    left = right = apex;
+                    leftIndex = rightIndex = apexIndex;
+                    i = apexIndex;
+                    continue;
+                }
+            }
+        }
+        AddCorner(corners, ref lastIndex, count - 1, to);
+    }
+
+    // Adds a corner, first adding where the straight run from the previous corner crosses onto another plane,
+    // so that the path stays on the surface over a ramp's ends.
+    private void AddCorner(List<Vector3> corners, ref int lastIndex, int index, Vector3 corner)
+    {
+        var p = corners[^1];
+        for (int k = lastIndex + 1; k < index; k++)
+        {
+            // Portal k lies between corridor[k - 1] and corridor[k].
+            if (mesh.SamePlane(corridor[k - 1], corridor[k]))
+            {
+                continue;
+            }
+            var u = portalLeft[k];
+            var v = portalRight[k];
+            float dx = corner.X - p.X, dz = corner.Z - p.Z;
+            float ex = v.X - u.X, ez = v.Z - u.Z;
+            float denom = dx * ez - dz * ex;
+            if (MathF.Abs(denom) < 1e-9f)
+            {
+                continue;
+            }
+            float wx = u.X - p.X, wz = u.Z - p.Z;
+            float s = Math.Clamp((wx * dz - wz * dx) / denom, 0f, 1f);
+            var hit = Vector3.Lerp(u, v, s);
+            if (Vector3.DistanceSquared(hit, corners[^1]) > 1e-8f)
+            {
+                corners.Add(hit);
+            }
+        }
+        if (Vector3.DistanceSquared(corner, corners[^1]) > 1e-8f || corners.Count == 1)
+        {
+            corners.Add(corner);
+        }
+        lastIndex = index;
+    }
+
+    // Plan-view cross product of (a - o) and (b - o): positive when b lies left of the ray o→a.
+    private static float Cross(Vector3 o, Vector3 a, Vector3 b)
+        => (a.X - o.X) * (b.Z - o.Z) - (a.Z - o.Z) * (b.X - o.X);
+
+    private static bool Same(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X, dz = a.Z - b.Z;
+        return dx * dx + dz * dz < 1e-10f;
+    }
+
+    private void Push(float key, int node)
+    {
+        int i = heapCount++;
+        while (i > 0)
+        {
+            int up = (i - 1) >> 1;
+            if (heapKey[up] <= key)
+            {
+                break;
+            }
+            heapKey[i] = heapKey[up];
+            heapNode[i] = heapNode[up];
+            i = up;
+        }
+        heapKey[i] = key;
+        heapNode[i] = node;
+    }
+
+    private int Pop()
+    {
+        int top = heapNode[0];
+        float key = heapKey[--heapCount];
+        int node = heapNode[heapCount];
+        int i = 0;
+        while (true)
+        {
+            int child = 2 * i + 1;
+            if (child >= heapCount)
+            {
+                break;
+            }
+            if (child + 1 < heapCount && heapKey[child + 1] < heapKey[child])
+            {
+                child++;
+            }
+            if (heapKey[child] >= key)
+            {
+                break;
+            }
+            heapKey[i] = heapKey[child];
+            heapNode[i] = heapNode[child];
+            i = child;
+        }
+        heapKey[i] = key;
+        heapNode[i] = node;
+        return top;
+    }
+}

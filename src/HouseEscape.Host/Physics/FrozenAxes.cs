@@ -1,0 +1,16 @@
+namespace HouseEscape.Host.Physics;
+
+/// <summary>Axes along or about which a body may not move (world axes).</summary>
+[Flags]
+public enum FrozenAxes
+{
+    None = 0,
+    PositionX = 1,
+    PositionY = 2,
+    PositionZ = 4,
+    RotationX = 8,
+    RotationY = 16,
+    RotationZ = 32,
+    Position = PositionX | PositionY | PositionZ,
+    Rotation = RotationX | RotationY | RotationZ,
+}

@@ -1,1 +1,0 @@
-namespace HouseEscape.Host; internal static class Placeholder { }

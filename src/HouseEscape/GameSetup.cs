@@ -1,0 +1,30 @@
+using HouseEscape.Game;
+using HouseEscape.Host;
+using HouseEscape.Host.Scenes;
+
+namespace HouseEscape;
+
+/// <summary>Creates the host the way both the window and the headless run use it.</summary>
+internal static class GameSetup
+{
+    public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static GameHost CreateHost(RunOptions run, bool logToConsole)
+    {
+        var host = new GameHost(new HostOptions
+        {
+            ContentRoot = ContentRoot,
+            DataDirectory = run.DataDir,
+            Seed = run.Seed,
+            LogToConsole = logToConsole,
+        });
+        GameModule.Register(host);
+        foreach (var file in new[] { Path.Combine(AppContext.BaseDirectory, GameSettings.FileName), host.Data.FilePath(GameSettings.FileName) })
+        {
+            var error = host.Settings.LoadFile(file);
+            if (error is not null) host.Log.Warning($"Settings skipped: {error}");
+        }
+        host.Scenes = SceneList.Read(Path.Combine(ContentRoot, "scenes.json"));
+        return host;
+    }
+}

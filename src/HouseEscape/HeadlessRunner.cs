@@ -1,0 +1,49 @@
+using HouseEscape.Host;
+using HouseEscape.Host.Scenes;
+
+namespace HouseEscape;
+
+/// <summary>Runs the game without a window on a fixed clock and prints a one-line summary.</summary>
+internal static class HeadlessRunner
+{
+    public const float FrameTime = 1f / 60f;
+
+    public static int Run(RunOptions run)
+    {
+        GameHost host;
+        try { host = GameSetup.CreateHost(run, logToConsole: true); }
+        catch (Exception e) when (e is SceneFileException or IOException or System.Text.Json.JsonException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"house-escape: {e.Message}");
+            return 2;
+        }
+        using (host)
+        {
+            int index = run.Scene ?? 0;
+            if (index >= host.Scenes.Count)
+            {
+                Console.Error.WriteLine($"house-escape: --scene {index} is not in the scene list (0 to {host.Scenes.Count - 1}).");
+                return 2;
+            }
+            try { host.LoadScene(index); }
+            catch (SceneFileException e)
+            {
+                Console.Error.WriteLine($"house-escape: scene refused: {e.Message}");
+                return 2;
+            }
+            long frames = run.Frames ?? (long)MathF.Ceiling((run.Seconds ?? 10f) / FrameTime);
+            try
+            {
+                for (long i = 0; i < frames && !host.QuitRequested; i++) host.Frame(FrameTime);
+            }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"house-escape: unhandled error after {host.Time.FrameCount} frames: {e}");
+                return 1;
+            }
+            var s = host.CurrentScene!;
+            Console.WriteLine($"scene {s.Name} (index {s.BuildIndex}): {host.Time.FrameCount} frames, {host.Time.Time:0.00} s game time, {s.Objects.Count} objects, {s.Components.Count} components, {host.Log.HookErrorCount} hook errors");
+            return 0;
+        }
+    }
+}

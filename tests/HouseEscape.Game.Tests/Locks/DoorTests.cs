@@ -1,0 +1,115 @@
+using HouseEscape.Game;
+using HouseEscape.Game.Tests.Interaction;
+using HouseEscape.Host;
+
+namespace HouseEscape.Game.Tests.Locks;
+
+public class DoorTests
+{
+    private static (Interaction_door Door, SceneObject Collider, RecordingSound Locked, RecordingSound UseKey, RecordingSound Open, RecordingSound Close) Door(InteractionRig r, int code, bool solved)
+    {
+        var obj = r.T.Obj("Door");
+        obj.AddComponent<ColliderShape>().isTrigger = true;
+        var leaf = r.T.Obj("Leaf", obj);
+        leaf.AddComponent<AnimController>();
+        var door = obj.AddComponent<Interaction_door>();
+        var collider = r.T.Obj("DoorBlock", obj);
+        (door.openPanel, door.menuManager, door.customText, door.puzzleCode, door.m_solved) = (r.Panel("DoorPanel"), r.Menu, "It's locked.", code, solved);
+        var locked = r.T.Add<RecordingSound>("Locked");
+        var useKey = r.T.Add<RecordingSound>("UseKey");
+        var open = r.T.Add<RecordingSound>("Open");
+        var close = r.T.Add<RecordingSound>("Close");
+        (door.doorSound_locked, door.doorSound_useKey, door.doorSound_open, door.doorSound_close) = (locked, useKey, open, close);
+        InteractionRig.Set(door, "inventory", r.Inventory);
+        InteractionRig.Set(door, "enemyScript", r.Enemy);
+        InteractionRig.Set(door, "hintManagerScript", r.Hints);
+        InteractionRig.Set(door, "doorCollider", collider);
+        return (door, collider, locked, useKey, open, close);
+    }
+
+    [Fact]
+    public void A_locked_door_refuses_a_wrong_item_then_takes_its_key_and_opens_at_the_next_press()
+    {
+        using var r = new InteractionRig();
+        var (door, collider, locked, useKey, open, close) = Door(r, code: 2, solved: false);
+        var wrong = r.Item<Interactable>("Wrong", 1);
+        var key = r.Item<Interactable>("Key", 2);
+        door.key = key.Object;
+        r.Frames();
+        Assert.True(door.closed);
+        wrong.pickUp();
+        door.volumeEnter(r.PlayerCollider);
+        Assert.True(door.openPanel!.ActiveSelf);
+        door.openDoor();
+        Assert.Equal(1, locked.Plays);
+        Assert.True(wrong.inHand);
+        Assert.False(door.m_solved);
+
+        door.volumeExit(r.PlayerCollider);
+        key.pickUp();
+        door.volumeEnter(r.PlayerCollider);
+        Assert.True(r.Inventory.matchPiece);
+        door.openDoor();
+        Assert.True(door.m_solved);
+        Assert.True(door.closed);
+        Assert.Equal(1, useKey.Plays);
+        Assert.Equal((false, 0, false), (r.Inventory.hasItem, r.Inventory.keyCode, r.Inventory.matchPiece));
+        r.Frames();
+        Assert.True(key == null);
+
+        door.openDoor();
+        Assert.False(door.closed);
+        Assert.False(collider.ActiveSelf);
+        Assert.Equal(1, open.Plays);
+        Assert.True(door.anim!.IsTriggerSet("Open"));
+        door.openDoor();
+        Assert.True(door.closed);
+        Assert.True(collider.ActiveSelf);
+        Assert.Equal(1, close.Plays);
+    }
+
+    [Fact]
+    public void The_fit_is_judged_on_entering_so_a_key_taken_inside_the_volume_is_refused()
+    {
+        using var r = new InteractionRig();
+        var (door, _, locked, _, _, _) = Door(r, code: 2, solved: false);
+        var key = r.Item<Interactable>("Key", 2);
+        r.Frames();
+        door.volumeEnter(r.PlayerCollider);
+        key.pickUp();
+        door.openDoor();
+        Assert.Equal(1, locked.Plays);
+        Assert.False(door.m_solved);
+    }
+
+    [Fact]
+    public void SolveDoor_unlocks_once_and_removes_itself_and_its_volume()
+    {
+        using var r = new InteractionRig();
+        var (door, _, _, _, _, _) = Door(r, code: 9, solved: false);
+        var o = r.T.Obj("Solver");
+        var box = o.AddComponent<ColliderShape>();
+        var solver = o.AddComponent<SolveDoor>();
+        (solver.door, solver.boxCollider) = (door, box);
+        r.Frames();
+        solver.volumeEnter(r.EnemyCollider);
+        Assert.False(door.m_solved);
+        solver.volumeEnter(r.PlayerCollider);
+        Assert.True(door.m_solved);
+        r.Frames();
+        Assert.True(solver == null);
+        Assert.True(box == null);
+    }
+
+    [Fact]
+    public void While_the_enemy_catches_any_collider_in_the_volume_hides_the_panel()
+    {
+        using var r = new InteractionRig();
+        var (door, _, _, _, _, _) = Door(r, code: 0, solved: true);
+        r.Frames();
+        door.volumeEnter(r.PlayerCollider);
+        r.Enemy.zone_catch = true;
+        door.volumeStay(r.EnemyCollider);
+        Assert.False(door.openPanel!.ActiveSelf);
+    }
+}

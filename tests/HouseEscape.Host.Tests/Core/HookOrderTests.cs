@@ -1,0 +1,144 @@
+using HouseEscape.Host;
+
+namespace HouseEscape.Host.Tests.Core;
+
+public sealed class Recorder : Component
+{
+    public List<string>? log;
+    public string label = "";
+    public override void init() => log!.Add($"{label}.init");
+    public override void begin() => log!.Add($"{label}.begin");
+    public override void tick() => log!.Add($"{label}.tick");
+    public override void physicsTick() => log!.Add($"{label}.physicsTick");
+    public override void lateTick() => log!.Add($"{label}.lateTick");
+    public override void volumeEnter(ColliderShape other) => log!.Add($"{label}.volumeEnter");
+    public void Later() => log!.Add($"{label}.later");
+}
+
+public sealed class Thrower : Component
+{
+    public int ticks;
+    public override void tick()
+    {
+        ticks++;
+        throw new InvalidOperationException("scene reference missing");
+    }
+}
+
+public class HookOrderTests
+{
+    private static Recorder Add(Scene s, string name, List<string> log, bool active = true)
+    {
+        var o = s.CreateObject(name);
+        o.SetActive(active);
+        var r = new Recorder { log = log, label = name };
+        o.AttachComponent(r);
+        return r;
+    }
+
+    [Fact]
+    public void A_frame_runs_begin_then_physics_steps_then_tick_then_late_tick()
+    {
+        using var t = new TestHost();
+        var s = t.Host.CreateScene();
+        var log = new List<string>();
+        Add(s, "a", log);
+        Add(s, "b", log);
+        t.Host.Frame(0.02f);
+        Assert.Equal(new[] { "a.init", "b.init", "a.begin", "b.begin", "a.physicsTick", "b.physicsTick", "a.tick", "b.tick", "a.lateTick", "b.lateTick" }, log);
+    }
+
+    [Fact]
+    public void Begin_waits_for_an_object_hidden_before_its_first_frame()
+    {
+        using var t = new TestHost();
+        var s = t.Host.CreateScene();
+        var log = new List<string>();
+        var r = Add(s, "p", log);
+        r.Object.SetActive(false);
+        t.Frames(3);
+        Assert.Equal(new[] { "p.init" }, log);
+        r.Object.SetActive(true);
+        log.Clear();
+        t.Host.Frame(0.02f);
+        Assert.Equal("p.begin", log[0]);
+        Assert.Contains("p.tick", log);
+    }
+
+    [Fact]
+    public void An_inactive_object_gets_init_only_when_first_shown()
+    {
+        using var t = new TestHost();
+        var s = t.Host.CreateScene();
+        var log = new List<string>();
+        var r = Add(s, "q", log, active: false);
+        Assert.Empty(log.Where(l => l == "q.init").Skip(1));
+        t.Frames(1);
+        r.Object.SetActive(true);
+        Assert.Contains("q.init", log);
+    }
+
+    [Fact]
+    public void A_disabled_component_gets_no_tick_but_its_volume_hooks_still_run()
+    {
+        using var t = new TestHost();
+        var s = t.Host.CreateScene();
+        var log = new List<string>();
+        var r = Add(s, "d", log);
+        t.Frames(1);
+        r.Enabled = false;
+        log.Clear();
+        t.Frames(2);
+        Assert.DoesNotContain("d.tick", log);
+        Assert.DoesNotContain("d.physicsTick", log);
+        s.SendVolumeEvent(r.Object, Hooks.VolumeEnter, new ColliderShape());
+        Assert.Equal(new[] { "d.volumeEnter" }, log);
+    }
+
+    [Theory]
+    [InlineData(0.02f, 1)]
+    [InlineData(0.01f, 0)]
+    [InlineData(0.05f, 2)]
+    [InlineData(0.06f, 3)]
+    [InlineData(1.0f, 16)]
+    public void Fixed_steps_follow_the_accumulated_time_with_a_third_of_a_second_cap(float frame, int steps)
+    {
+        var time = new GameTime();
+        Assert.Equal(steps, time.BeginFrame(frame));
+    }
+
+    [Fact]
+    public void Fixed_steps_carry_the_remainder_over_to_the_next_frame()
+    {
+        var time = new GameTime();
+        Assert.Equal(0, time.BeginFrame(0.015f));
+        Assert.Equal(1, time.BeginFrame(0.015f));
+        Assert.Equal(1, time.BeginFrame(0.015f));
+        Assert.Equal(0, time.BeginFrame(0.005f));
+    }
+
+    [Fact]
+    public void Time_scale_zero_stops_game_time_and_physics_but_not_real_time()
+    {
+        var time = new GameTime { TimeScale = 0 };
+        Assert.Equal(0, time.BeginFrame(0.5f));
+        Assert.Equal(0, time.FrameDeltaTime);
+        Assert.Equal(0.5f, time.UnscaledDeltaTime);
+    }
+
+    [Fact]
+    public void A_throwing_hook_stops_and_is_logged_once_while_the_game_goes_on()
+    {
+        using var t = new TestHost();
+        var s = t.Host.CreateScene();
+        var log = new List<string>();
+        var o = s.CreateObject("x");
+        var thrower = new Thrower();
+        o.AttachComponent(thrower);
+        Add(s, "after", log);
+        t.Frames(3);
+        Assert.Equal(3, thrower.ticks);
+        Assert.Equal(3, log.Count(l => l == "after.tick"));
+        Assert.Single(t.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("scene reference missing", StringComparison.Ordinal));
+    }
+}

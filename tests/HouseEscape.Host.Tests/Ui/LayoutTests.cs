@@ -1,0 +1,68 @@
+using System.Numerics;
+using HouseEscape.Host.Ui;
+
+namespace HouseEscape.Host.Tests.Ui;
+
+public class LayoutTests
+{
+    [Theory]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(1280, 720, 0.6666667f)]
+    [InlineData(3840, 2160, 2f)]
+    [InlineData(2560, 1080, 1.1547005f)]  // wider than the layout: width and height share the change
+    [InlineData(1081, 1080, 0.7503472f)]
+    public void The_canvas_scales_from_the_reference_layout(int w, int h, float expected)
+    {
+        Assert.Equal(expected, CanvasScaling.ScaleFactor(w, h, 1920, 1080, 0.5f), 4);
+    }
+
+    // parent 1920 x 1080 at the origin; anchors, pivot, anchored position, size -> x, y, w, h
+    [Theory]
+    [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0, 0, 200, 100, 860, 490, 200, 100)]
+    [InlineData(0f, 0f, 0f, 0f, 0f, 0f, 50, 60, 200, 100, 50, 60, 200, 100)]
+    [InlineData(1f, 1f, 1f, 1f, 1f, 1f, -10, -10, 200, 100, 1710, 970, 200, 100)]
+    [InlineData(0f, 0f, 1f, 1f, 0.5f, 0.5f, 0, 0, -40, -20, 20, 10, 1880, 1060)]  // stretched with a margin
+    [InlineData(0f, 0f, 1f, 0f, 0.5f, 0f, 0, 0, 0, 150, 0, 0, 1920, 150)]        // a bar along the bottom
+    public void An_element_is_placed_by_anchors_pivot_position_and_size(
+        float aMinX, float aMinY, float aMaxX, float aMaxY, float pivX, float pivY, float posX, float posY, float sizeX, float sizeY,
+        float x, float y, float width, float height)
+    {
+        var r = RectLayout.Place(new ScreenRect(0, 0, 1920, 1080), new(aMinX, aMinY), new(aMaxX, aMaxY), new(pivX, pivY), new(posX, posY), new(sizeX, sizeY));
+        Assert.Equal(new ScreenRect(x, y, width, height), r);
+    }
+
+    [Fact]
+    public void A_layout_holds_on_a_smaller_window_and_a_moved_element_lands_where_asked()
+    {
+        using var w = new UiWorld(1280, 720);
+        var canvas = w.Canvas("Canvas");
+        var corner = w.Scene.CreateObject("Stick", canvas.Transform).AddComponent<UiRect>();
+        corner.anchorMin = corner.anchorMax = new(1, 0);
+        corner.pivot = new(1, 0);
+        corner.anchoredPosition = new(-100, 100);
+        corner.sizeDelta = new(300, 300);
+        var handle = w.Scene.CreateObject("Handle", corner.Object.Transform).AddComponent<UiRect>();
+        handle.sizeDelta = new(90, 90);
+
+        // In reference units the stick is 100 from the right and bottom edges; on screen, two thirds of that.
+        Assert.Equal(new ScreenRect(1280 - 400 * 2f / 3, 100 * 2f / 3, 200, 200), corner.ScreenRect, new RectNear());
+        Assert.Equal(new Vector2(300, 300), corner.Size);
+        Assert.Equal(new Vector3(1280 - 100 * 2f / 3 - 100, 100 * 2f / 3 + 100, 0), handle.Position, new VecNear());
+
+        handle.Position = new Vector3(1000, 200, 0);
+        Assert.Equal(new Vector3(1000, 200, 0), handle.Position, new VecNear());
+    }
+
+    private sealed class RectNear : IEqualityComparer<ScreenRect>
+    {
+        public bool Equals(ScreenRect a, ScreenRect b) =>
+            MathF.Abs(a.X - b.X) < 1e-3f && MathF.Abs(a.Y - b.Y) < 1e-3f && MathF.Abs(a.Width - b.Width) < 1e-3f && MathF.Abs(a.Height - b.Height) < 1e-3f;
+        public int GetHashCode(ScreenRect r) => 0;
+    }
+
+    private sealed class VecNear : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-3f;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
