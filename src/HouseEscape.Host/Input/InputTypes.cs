@@ -29,6 +29,10 @@ public sealed class RawInput
     /// <summary>Unbiased rotation rate in radians per second; zero without a gyroscope.</summary>
     public Vector3 GyroRotationRate;
 
+    /// <summary>A gamepad's sticks, each axis -1 to 1 (y up); zero without a gamepad.</summary>
+    public Vector2 GamepadLeftStick;
+    public Vector2 GamepadRightStick;
+
     /// <summary>Set when the platform took the touches away (focus lost): every finger ends as Canceled.</summary>
     public bool CancelTouches;
 
@@ -38,6 +42,8 @@ public sealed class RawInput
         KeysHeld.Clear();
         MouseDelta = default;
         GyroRotationRate = default;
+        GamepadLeftStick = default;
+        GamepadRightStick = default;
         CancelTouches = false;
     }
 }

@@ -12,7 +12,7 @@ public class AnimEventsTests
         start = rig.T.Obj("WraithStart");
         start.Transform.Position = new Vector3(-7, 0, -7);
         resume = rig.AddWaypoint("Resume", new Vector3(-7, 0, -6));
-        menu = rig.T.Add<MenuManager>("Menu");
+        menu = Flow.FlowStandIns.Menu(rig.T);
         events.followPlayer = rig.AI;
         events.player = rig.Movement;
         events.wraithStartPoint = start;

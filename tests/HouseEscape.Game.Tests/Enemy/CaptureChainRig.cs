@@ -31,7 +31,14 @@ public sealed class CaptureChainRig : IDisposable
         StartPoint = t.Obj("WraithStart");
         StartPoint.Transform.Position = new Vector3(-8, 0, -8);
         Resume = Rig.AddWaypoint("Resume", new Vector3(-8, 0, -7));
-        Menu = t.Add<MenuManager>("Menu");
+        Menu = Flow.FlowStandIns.Menu(t);
+        // What the game-over screen switches.
+        Menu.canvas = t.Obj("Canvas");
+        Menu.menuCamera = t.Obj("MenuCamera");
+        Menu.menuCamera.SetActive(false);
+        Menu.gameOver = t.Add<UiCanvas>("GameOver");
+        Menu.gameOver.Object.SetActive(false);
+        Menu.victory = t.Add<UiCanvas>("Victory");
         Events.followPlayer = Rig.AI;
         Events.player = Rig.Movement;
         Events.wraithStartPoint = StartPoint;
@@ -52,7 +59,7 @@ public sealed class CaptureChainRig : IDisposable
         StartSpot = t.Obj("StartSpot");
         StartSpot.Transform.Position = new Vector3(-3, 0.2f, -3.5f);
         Inventory = t.Add<Inventory>("Hand");
-        Sanity = t.Add<SanityBar>("Sanity");
+        Sanity = Flow.FlowStandIns.Sanity(t, Events);
         BedPanel = t.Obj("BedPanel");
         Foots = Rig.Player.AddComponent<CountingSound>();
 

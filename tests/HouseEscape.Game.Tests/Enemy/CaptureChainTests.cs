@@ -88,6 +88,38 @@ public class CaptureChainTests
     }
 
     [Fact]
+    public void Four_captures_take_a_bar_each_and_the_fifth_opens_the_game_over_screen_with_the_enemy_left_there()
+    {
+        using var c = new CaptureChainRig().OutOfBed();
+        var rig = c.Rig;
+        for (int capture = 1; capture <= 5; capture++)
+        {
+            if (capture > 1) c.Bed.Hide();
+            Assert.False(rig.Hidden.hidden);
+            rig.Enemy.Transform.Position = new Vector3(capture, 0, 1);
+            rig.PlacePlayer(0f, 1f);
+            rig.AI.zone_catch = true;
+            c.Run(CaptureChainRig.CatchClip + 0.15f);
+
+            Assert.True(c.Bed.underBed);
+            if (capture < 5)
+            {
+                Assert.Equal(4 - capture, c.Sanity.i);
+                Assert.False(c.Sanity.bars[5 - capture].ActiveSelf);
+                Assert.False(c.Menu.gameOver.Object.ActiveSelf);
+                Assert.True(Vector3.Distance(c.StartPoint.Transform.Position, rig.Enemy.Transform.Position) < 1e-4f);
+            }
+        }
+
+        Assert.True(c.Events.theEnd);
+        Assert.True(c.Sanity.bars[0].ActiveSelf);
+        Assert.True(c.Menu.gameOver.Object.ActiveSelf);
+        Assert.Equal(new Vector3(5, 0, 1), rig.Enemy.Transform.Position);
+        Assert.True(rig.Agent.isStopped);
+        Assert.True(rig.CamWraith.Enabled);
+    }
+
+    [Fact]
     public void A_respawn_after_a_capture_under_the_bed_leaves_the_player_beside_it()
     {
         using var c = new CaptureChainRig();

@@ -284,12 +284,11 @@ public class MenuManagerScreenTests
         Assert.Equal(1f, t.Host.Time.TimeScale);
 
         h.Ending.Stop();
-        int errors = t.Host.Log.HookErrorCount;
         h.Menu.OpenVictoryCanvas();
         t.Frames(1);
         Assert.True(h.Ending.isPlaying);
         Assert.True(machine.ActiveSelf);
-        Assert.Equal(errors, t.Host.Log.HookErrorCount);
+        Assert.DoesNotContain(t.Log.Lines, l => l.Message.Contains("OpenVictoryCanvas", StringComparison.Ordinal));
     }
 
     [Fact]

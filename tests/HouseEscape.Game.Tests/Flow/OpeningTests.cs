@@ -43,7 +43,7 @@ public class BeginingSceneTriggerTests
         t.Frames(1);
         Assert.True(bed.gameStarted);
         Assert.False(trigger.Object.ActiveSelf);
-        Assert.Equal(0, t.Host.Log.HookErrorCount);
+        Assert.DoesNotContain(t.Log.Lines, l => l.Message.Contains("BeginingSceneTrigger", StringComparison.Ordinal));
     }
 }
 

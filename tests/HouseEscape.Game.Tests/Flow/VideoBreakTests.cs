@@ -54,10 +54,10 @@ public class VideoBreakTests
 
         manager.DisplayRewardedAd();
         var card = Card(t);
-        Assert.True(card.card.ActiveInHierarchy);
-        Assert.True(card.card.GetComponent<UiCanvas>()!.sortOrder >= 1000);
+        Assert.True(card.Object.ActiveInHierarchy);
+        Assert.True(card.Object.GetComponent<UiCanvas>()!.sortOrder >= 1000);
         Assert.Equal(["opening", "started"], events);
-        Assert.Equal("Back to the game in 3", card.countdown.text);
+        Assert.Equal("Back to the game in 3", card.countdown!.text);
 
         t.Frames(5, 0.25f);
         Assert.Equal("Back to the game in 2", card.countdown.text);
@@ -67,11 +67,11 @@ public class VideoBreakTests
         Assert.Equal(["opening", "started", "rewarded"], events);
         t.Frames(10, 0.25f);
         Assert.Single(events, "rewarded");
-        Assert.True(card.card.ActiveInHierarchy);   // the card stays until it is closed
+        Assert.True(card.Object.ActiveInHierarchy);   // the card stays until it is closed
 
-        var close = card.card.Find("Close")!.GetComponent<UiButton>()!;
+        var close = card.Object.Find("Close")!.GetComponent<UiButton>()!;
         close.Click();
-        Assert.False(card.card.ActiveInHierarchy);
+        Assert.False(card.Object.ActiveInHierarchy);
         Assert.Equal(["opening", "started", "rewarded", "closed"], events);
         Assert.Equal(VideoBreakVideo.State.Loading, video.Current);
         t.Frames(4, 0.25f);
@@ -106,19 +106,29 @@ public class VideoBreakTests
         Assert.Equal(before + 1, t.Host.Time.Time, 5);
     }
 
-    [Fact]
-    public void A_card_given_by_the_scene_is_used_instead_of_a_built_one()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_card_given_by_the_scene_is_used_instead_of_a_built_one_even_hidden(bool separateCard)
     {
         using var t = new GameTestHost();
-        var given = t.Add<VideoBreakCard>("MyBreak");
-        given.card = t.Obj("MyCard", given.Object);
-        given.card.SetActive(false);
-        given.countdown = t.Add<UiText>("MyCountdown", given.card);
-        var (manager, _) = Make(t);
+        var holder = t.Obj("UI");
+        var given = t.Add<VideoBreakCard>("MyBreak", holder);
+        if (separateCard) given.card = t.Obj("MyCard", given.Object);
+        given.countdown = t.Add<UiText>("MyCountdown", given.Object);
+        var shown = separateCard ? given.card! : given.Object;
+        shown.SetActive(false);
+        var (manager, video) = Make(t);
         t.Frames(4, 0.25f);
+        Assert.True(video.IsLoaded());   // the clock runs whatever the card's state
+
         manager.DisplayRewardedAd();
-        Assert.True(given.card.ActiveInHierarchy);
+        Assert.True(shown.ActiveInHierarchy);
         Assert.Null(t.Host.CurrentScene!.Find("VideoBreak", includeInactive: true));
+        t.Frames(13, 0.25f);
+        Assert.Equal("", given.countdown.text);
+        given.Close();
+        Assert.False(shown.ActiveSelf);
     }
 
     [Fact]
@@ -137,7 +147,7 @@ public class VideoBreakTests
         Assert.Equal(VideoBreakVideo.State.Loading, video.Current);
         t.Frames(4, 0.25f);
         second.DisplayRewardedAd();
-        Assert.True(next.FindComponent<VideoBreakCard>()!.card.ActiveInHierarchy);
+        Assert.True(next.FindComponent<VideoBreakCard>()!.Object.ActiveInHierarchy);
     }
 
     [Fact]
@@ -148,6 +158,6 @@ public class VideoBreakTests
         var events = Events(video);
         video.Show();
         Assert.Empty(events);
-        Assert.False(Card(t).card.ActiveSelf);
+        Assert.Null(t.Host.CurrentScene!.FindComponent<VideoBreakCard>(includeInactive: true));
     }
 }

@@ -21,7 +21,7 @@ public class BedTests
             Under.Transform.SetPositionAndRotation(new Vector3(-3, 0.2f, -3), Quaternion.CreateFromYawPitchRoll(1f, 0, 0));
             Out = Rig.T.Obj("BesideBed");
             Out.Transform.SetPositionAndRotation(new Vector3(-2, 0, -1), Quaternion.CreateFromYawPitchRoll(-0.5f, 0, 0));
-            Menu = Rig.T.Add<MenuManager>("Menu");
+            Menu = Flow.FlowStandIns.Menu(Rig.T);
             Inventory = Rig.Player.AddComponent<Inventory>();
             Foots = Rig.Player.AddComponent<CountingSound>();
             Bed.openPanel = Panel;
@@ -91,6 +91,43 @@ public class BedTests
         Assert.Equal(b.Under.Transform.Rotation, b.Rig.Player.Transform.Rotation);
         Assert.Equal(Quaternion.Identity, b.Camera.Transform.Rotation);
         Assert.Equal(1, b.Foots.Pauses);
+    }
+
+    [Fact]
+    public void Going_under_with_an_item_drops_it_where_the_player_stood_first()
+    {
+        using var b = new BedRig();
+        b.Bed.Hide();
+        var inv = b.Inventory;
+        var hand = b.Rig.T.Obj("Hand", b.Camera);
+        hand.Transform.LocalPosition = new Vector3(0.3f, 0.4f, 0.5f);
+        inv.m_hand = hand;
+        var fields = b.Rig.T.Host.Components.Get(typeof(Inventory)).Fields;
+        fields["lastSeenPoint"].SetValue(inv, b.Rig.Marker);
+        fields["enemyScript"].SetValue(inv, b.Rig.AI);
+        fields["dropSound"].SetValue(inv, b.Rig.T.Add<CountingSound>("DropSound"));
+        fields["itsComing"].SetValue(inv, b.Rig.T.Add<CountingSound>("ItsComing"));
+        fields["difManagerScript"].SetValue(inv, b.Rig.T.Add<DifficultyManager>("Difficulty"));
+        var item = b.Rig.T.Obj("Key");
+        item.AddComponent<PhysicsBody>().IsKinematic = true;
+        item.AddComponent<ColliderShape>();
+        item.AddComponent<Interactable>();
+        inv.Take(item);
+        inv.keyCode = 7;
+        var stoodAt = b.Rig.Player.Transform.Position;
+        var heldAt = hand.Transform.Position;
+
+        b.Bed.Hide();
+
+        Assert.False(inv.hasItem);
+        Assert.Equal(0, inv.keyCode);
+        Assert.True(item.Transform.Parent == null);
+        Assert.True(Vector3.Distance(heldAt, item.Transform.Position) < 1e-4f);
+        // The noise comes from beside the bed, before the player was moved under it.
+        Assert.Equal(stoodAt, b.Rig.Marker.Transform.Position);
+        Assert.True(b.Rig.AI.checkLastLocation);
+        Assert.Equal(b.Under.Transform.Position, b.Rig.Player.Transform.Position);
+        Assert.True(b.Rig.Hidden.hidden);
     }
 
     [Fact]

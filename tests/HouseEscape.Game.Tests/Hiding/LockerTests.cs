@@ -15,7 +15,7 @@ public class LockerTests
             Locker = Rig.T.Add<Interaction_locker>("Locker");
             DoorAnim = Rig.T.Add<AnimController>("Leaf", Locker.Object);
             Panel = Rig.T.Obj("LockerPanel");
-            Menu = Rig.T.Add<MenuManager>("Menu");
+            Menu = Flow.FlowStandIns.Menu(Rig.T);
             OpenSound = Locker.Object.AddComponent<CountingSound>();
             CloseSound = Locker.Object.AddComponent<CountingSound>();
             Inside = Rig.T.Add<HidingSpotBox>("Inside", Locker.Object);

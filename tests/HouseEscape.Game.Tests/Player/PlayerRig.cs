@@ -80,6 +80,8 @@ public sealed class PlayerRig : IDisposable
         Bed.inventoryScript = Inventory;
         Bed.playerFoots = Footsteps;
         Bed.menuManager = T.Add<MenuManager>("Menu");
+        // Only its openMenu flag is read here; the menus themselves are not part of this rig.
+        Bed.menuManager.Enabled = false;
     }
 
     public GameTestHost T { get; }

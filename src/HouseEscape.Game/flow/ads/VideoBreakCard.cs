@@ -4,14 +4,15 @@ using HouseEscape.Host;
 namespace HouseEscape.Game;
 
 /// <summary>
-/// The full-screen card of a video break, and the driver of the break's timers. Its own object
-/// stays active; <see cref="card"/> (a canvas, usually a child) is shown while a break plays.
-/// The scene data may give one; otherwise the break builds it.
+/// The full-screen card of a video break: shown while a break plays, with a countdown and a
+/// close button bound to <see cref="Close"/>. The scene data may give one (a hidden canvas);
+/// otherwise the break builds it.
 /// </summary>
 public class VideoBreakCard : Component
 {
-    public SceneObject card = null!;
-    public UiText countdown = null!;
+    /// <summary>What is shown during a break; this component's own object when left empty.</summary>
+    public SceneObject? card;
+    public UiText? countdown;
     public UiText? title;
     public string runningTitle = "Video break";
     public string finishedTitle = "Thanks for watching";
@@ -21,7 +22,7 @@ public class VideoBreakCard : Component
     private string[] secondsTexts = Array.Empty<string>();
     private int shownSeconds = -1;
 
-    public override void tick() => video?.Advance(this, Host.Time.UnscaledDeltaTime);
+    private SceneObject Shown => card ? card! : Object;
 
     /// <summary>Bound to the card's close button.</summary>
     public void Close() => video?.Close();
@@ -36,7 +37,7 @@ public class VideoBreakCard : Component
         }
         shownSeconds = -1;
         if (title) title!.text = runningTitle;
-        card.SetActive(true);
+        Shown.SetActive(true);
         ShowRemaining(seconds);
     }
 
@@ -45,14 +46,14 @@ public class VideoBreakCard : Component
         int whole = Math.Clamp((int)MathF.Ceiling(seconds), 0, secondsTexts.Length - 1);
         if (whole == shownSeconds) return;
         shownSeconds = whole;
-        countdown.text = secondsTexts[whole];
+        if (countdown) countdown!.text = secondsTexts[whole];
     }
 
     internal void ShowFinished()
     {
         if (title) title!.text = finishedTitle;
-        countdown.text = "";
+        if (countdown) countdown!.text = "";
     }
 
-    internal void Hide() => card.SetActive(false);
+    internal void Hide() => Shown.SetActive(false);
 }

@@ -10,19 +10,17 @@ public static class VideoBreakCardBuilder
 
     public static VideoBreakCard Build(Scene scene)
     {
-        var root = scene.CreateObject("VideoBreak");
-        var driver = root.AddComponent<VideoBreakCard>();
-
-        var cardObj = scene.CreateObject("Card", root.Transform);
+        // Hidden before anything is added, so nothing of it starts until a break shows it.
+        var cardObj = scene.CreateObject("VideoBreak");
         cardObj.SetActive(false);
         cardObj.Layer = 5;
         cardObj.AddComponent<UiCanvas>().sortOrder = SortOrder;
         Stretch(cardObj.AddComponent<UiRect>());
-        var back = cardObj.AddComponent<UiImage>();
-        back.color = new Color(0.02f, 0.02f, 0.03f, 0.97f);
+        cardObj.AddComponent<UiImage>().color = new Color(0.02f, 0.02f, 0.03f, 0.97f);
+        var card = cardObj.AddComponent<VideoBreakCard>();
 
-        var title = Text(scene, cardObj, "Title", new Vector2(0, 120), new Vector2(1400, 140), 84, driver.runningTitle);
-        var countdown = Text(scene, cardObj, "Countdown", new Vector2(0, -40), new Vector2(1400, 90), 48, "");
+        card.title = Text(cardObj, "Title", new Vector2(0, 120), new Vector2(1400, 140), 84, card.runningTitle);
+        card.countdown = Text(cardObj, "Countdown", new Vector2(0, -40), new Vector2(1400, 90), 48, "");
 
         var closeObj = scene.CreateObject("Close", cardObj.Transform);
         closeObj.Layer = 5;
@@ -32,19 +30,15 @@ public static class VideoBreakCardBuilder
         closeRect.sizeDelta = new Vector2(240, 96);
         closeObj.AddComponent<UiImage>().color = new Color(0.25f, 0.25f, 0.28f);
         var button = closeObj.AddComponent<UiButton>();
-        button.onClick = [new OperationBinding(driver, scene.Host.Operations.Get(typeof(VideoBreakCard), nameof(VideoBreakCard.Close)), null)];
-        var label = Text(scene, closeObj, "Label", Vector2.Zero, Vector2.Zero, 44, "Close");
+        button.onClick = [new OperationBinding(card, scene.Host.Operations.Get(typeof(VideoBreakCard), nameof(VideoBreakCard.Close)), null)];
+        var label = Text(closeObj, "Label", Vector2.Zero, Vector2.Zero, 44, "Close");
         Stretch(label.Object.GetComponent<UiRect>()!);
-
-        driver.card = cardObj;
-        driver.title = title;
-        driver.countdown = countdown;
-        return driver;
+        return card;
     }
 
-    private static UiText Text(Scene scene, SceneObject parent, string name, Vector2 position, Vector2 size, float fontSize, string text)
+    private static UiText Text(SceneObject parent, string name, Vector2 position, Vector2 size, float fontSize, string text)
     {
-        var o = scene.CreateObject(name, parent.Transform);
+        var o = parent.Scene.CreateObject(name, parent.Transform);
         o.Layer = 5;
         var rect = o.AddComponent<UiRect>();
         rect.anchoredPosition = position;

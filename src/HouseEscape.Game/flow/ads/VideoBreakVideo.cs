@@ -4,8 +4,7 @@ namespace HouseEscape.Game.Ads;
 
 /// <summary>
 /// The video break's states: idle, loading (a delay), loaded, showing (the card and its
-/// countdown). A <see cref="VideoBreakCard"/> in the current scene drives it every frame on
-/// real time, so it also runs while the game is paused.
+/// countdown). A <see cref="VideoBreakClock"/> in the current scene drives it every frame.
 /// </summary>
 public sealed class VideoBreakVideo : RewardedVideoBase
 {
@@ -14,6 +13,7 @@ public sealed class VideoBreakVideo : RewardedVideoBase
     private readonly GameHost host;
     private readonly float loadSeconds;
     private readonly float breakSeconds;
+    private VideoBreakClock? clock;
     private VideoBreakCard? card;
     private float timer;
     private bool rewarded;
@@ -38,7 +38,7 @@ public sealed class VideoBreakVideo : RewardedVideoBase
         if (Current == State.Showing && CardIsLive()) return;
         Current = State.Loading;
         timer = loadSeconds;
-        EnsureCard();
+        EnsureClock();
     }
 
     public override bool IsLoaded() => Current == State.Loaded;
@@ -46,8 +46,9 @@ public sealed class VideoBreakVideo : RewardedVideoBase
     public override void Show()
     {
         if (Current != State.Loaded) return;
+        EnsureClock();
         EnsureCard();
-        if (card is null) return;
+        if (card is null || clock is null) return;
         Current = State.Showing;
         timer = breakSeconds;
         rewarded = false;
@@ -65,10 +66,10 @@ public sealed class VideoBreakVideo : RewardedVideoBase
         RaiseClosed();
     }
 
-    /// <summary>One frame of real time, from the card of the current scene.</summary>
-    internal void Advance(VideoBreakCard from, float realDelta)
+    /// <summary>One frame of real time, from the clock of the current scene.</summary>
+    internal void Advance(VideoBreakClock from, float realDelta)
     {
-        if (!ReferenceEquals(from, card)) return;
+        if (!ReferenceEquals(from, clock)) return;
         switch (Current)
         {
             case State.Loading:
@@ -82,18 +83,30 @@ public sealed class VideoBreakVideo : RewardedVideoBase
                 break;
             case State.Showing when !rewarded:
                 timer = Math.Max(0, timer - realDelta);
-                from.ShowRemaining(timer);
+                if (!CardIsLive()) break;
+                card!.ShowRemaining(timer);
                 if (timer <= 0)
                 {
                     rewarded = true;
-                    from.ShowFinished();
+                    card.ShowFinished();
                     RaiseRewarded(RewardType, 1);
                 }
                 break;
         }
     }
 
-    private bool CardIsLive() => card is not null && !card.IsDestroyed && card.IsAttached && card.Scene.IsRunning && card.Scene == host.CurrentScene;
+    private bool CardIsLive() => Live(card);
+
+    private bool Live(Component? c) => c is not null && !c.IsDestroyed && c.IsAttached && c.Scene.IsRunning && c.Scene == host.CurrentScene;
+
+    private void EnsureClock()
+    {
+        if (Live(clock)) return;
+        var scene = host.CurrentScene;
+        if (scene is null || !scene.IsRunning) { clock = null; return; }
+        clock = scene.FindComponent<VideoBreakClock>() ?? scene.CreateObject("VideoBreakClock").AddComponent<VideoBreakClock>();
+        clock.video = this;
+    }
 
     private void EnsureCard()
     {
