@@ -58,6 +58,10 @@ public class InputState
     /// <summary>Rotation rate of the gyroscope in radians per second (zero where there is none).</summary>
     public Vector3 GyroRotationRate { get; protected set; }
 
+    /// <summary>A gamepad's left and right sticks this frame, each axis -1 to 1; zero without one.</summary>
+    public Vector2 GamepadLeftStick { get; private set; }
+    public Vector2 GamepadRightStick { get; private set; }
+
     /// <summary>Components switch the gyroscope on; until then it reads zero.</summary>
     public bool GyroEnabled { get; set; }
 
@@ -153,6 +157,8 @@ public class InputState
         SetAxis("Mouse X", mouse.X, mouse.X);
         SetAxis("Mouse Y", mouse.Y, mouse.Y);
         GyroRotationRate = GyroEnabled ? raw.GyroRotationRate : Vector3.Zero;
+        GamepadLeftStick = raw.GamepadLeftStick;
+        GamepadRightStick = raw.GamepadRightStick;
     }
 
     private float KeyAxis(string positive, string positive2, string negative, string negative2)

@@ -6,7 +6,8 @@ namespace HouseEscape.Host;
 /// Lets the keyboard work an on-screen stick. On the stick's element: while its keys are held,
 /// a virtual finger presses the stick at its centre (its pivot, where the stick measures from)
 /// and drags toward the keys' direction, far enough for a full push, through the same pointer
-/// hooks a finger uses; letting go of the keys lifts the finger.
+/// hooks a finger uses; letting go of the keys lifts the finger. A gamepad stick may drive it
+/// the same way, as far as the stick is pushed.
 /// </summary>
 public class KeyboardStick : Component
 {
@@ -14,6 +15,9 @@ public class KeyboardStick : Component
     public string down = "S";
     public string left = "A";
     public string right = "D";
+
+    /// <summary>A gamepad stick that works this stick too: "Left", "Right", or empty for none.</summary>
+    public string gamepad = "";
 
     /// <summary>How far the finger goes, in stick radii; a little over 1 reads as a full push.</summary>
     public float reach = 1.1f;
@@ -25,6 +29,14 @@ public class KeyboardStick : Component
     {
         var input = Host.Input;
         var dir = new Vector2(Held(input, right) - Held(input, left), Held(input, up) - Held(input, down));
+        float amount = 1f;
+        if (dir == Vector2.Zero)
+        {
+            // The gamepad pushes as far as its stick is pushed; the keys always push fully.
+            dir = GamepadStick(input);
+            amount = MathF.Min(1f, dir.Length());
+            if (amount < DeadZone) dir = Vector2.Zero;
+        }
         var rect = GetComponent<UiRect>();
         if (dir == Vector2.Zero || rect is null || rect.Canvas is { IsShown: false })
         {
@@ -42,7 +54,7 @@ public class KeyboardStick : Component
         }
         // Whichever is larger, so the push is full whether the stick measures in screen pixels or layout units.
         float radius = MathF.Max(rect.Size.X, rect.ScreenRect.Width) * 0.5f * reach;
-        input.HoldVirtualPointer(source, centre + Vector2.Normalize(dir) * radius, Object);
+        input.HoldVirtualPointer(source, centre + Vector2.Normalize(dir) * radius * amount, Object);
     }
 
     private protected override void OnActivityChanged()
@@ -58,6 +70,15 @@ public class KeyboardStick : Component
         holding = false;
         Host.Input.ReleaseVirtualPointer(source);
     }
+
+    private const float DeadZone = 0.15f;
+
+    private Vector2 GamepadStick(InputState input) => gamepad switch
+    {
+        "Left" => input.GamepadLeftStick,
+        "Right" => input.GamepadRightStick,
+        _ => Vector2.Zero,
+    };
 
     private static float Held(InputState input, string key) => !string.IsNullOrEmpty(key) && input.GetKey(key) ? 1f : 0f;
 }

@@ -24,6 +24,7 @@ public sealed class UiSystem : SceneSystem
         public SceneObject? PressTarget;
         public SceneObject? DragTarget;
         public UiButton? Button;
+        public long SeenFrame;
         public readonly PointerEventData Data = new();
     }
 
@@ -76,7 +77,21 @@ public sealed class UiSystem : SceneSystem
         Scene.RunBegins();
         builtFrame = -1;
         EnsureOrder();
-        for (int i = 0; i < touches.Count; i++) Route(touches[i], input);
+        long frame = Scene.Host.Time.FrameCount;
+        for (int i = 0; i < touches.Count; i++)
+        {
+            if (touches[i].fingerId >= 0) FingerFor(touches[i].fingerId).SeenFrame = frame;
+            Route(touches[i], input);
+        }
+        // A finger that vanished without being reported lifted (a test's hand-set touches,
+        // a source that lost a pointer) is let go of all the same.
+        for (int id = 0; id < fingers.Count; id++)
+        {
+            var f = fingers[id];
+            if (f.SeenFrame == frame || (!f.Down && !f.OverUi)) continue;
+            Route(new TouchPoint(id, f.Data.Position, Vector2.Zero, TouchPhase.Canceled), input);
+            f.OverUi = false;
+        }
     }
 
     private void Install(InputState input)

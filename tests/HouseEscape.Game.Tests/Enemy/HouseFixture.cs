@@ -64,8 +64,17 @@ public sealed class HouseFixture : IDisposable
         var start = T.Obj("WraithStart");
         start.Transform.Position = new Vector3(-5, 0, -4);
         Events.wraithStartPoint = start;
-        Events.nextDir = Waypoints[1];
+        // The resume waypoint holds the start point, so the route picks up at once.
+        Events.nextDir = Waypoints[0];
         Events.menuManagerScript = Flow.FlowStandIns.Menu(T);
+
+        // The player's side of a capture (no fade clip: the player is not respawned here).
+        Movement.anim = T.Add<AnimController>("Fade");
+        Movement.lastSeenPoint = Marker;
+        Movement.inventory = T.Add<Inventory>("Hand");
+        Movement.sanityBar = Flow.FlowStandIns.Sanity(T, Events);
+        Movement.hiddenNotHidden = Hidden;
+        Movement.openPanelBed = T.Obj("BedPanel");
     }
 
     public GameTestHost T { get; }

@@ -64,6 +64,27 @@ public class RoamingTests
         Assert.True(caughtAt > 0, "the player in the enemy's way was never caught");
         Assert.True(house.CamWraith.Enabled);
         Assert.False(house.PlayerCapsule.Enabled);
+
+        // The capture clip ends: back at the start, and on along the route from there.
+        for (int frame = 0; frame < (int)(2f / HouseFixture.Step) && house.CamWraith.Enabled; frame++) house.Frame();
+        Assert.True(house.Hidden.hidden);
+        Assert.False(house.CamWraith.Enabled);
+        Assert.False(house.AI.checkLastLocation);
+        Assert.True(Vector3.Distance(new Vector3(-5, 0, -4), house.Enemy.Transform.Position) < 0.1f);
+        var resumed = house.AI.nextDir;
+        int reached = 0;
+        for (int frame = 0; frame < (int)(60f / HouseFixture.Step); frame++)
+        {
+            house.Frame();
+            if (house.AI.nextDir != resumed)
+            {
+                resumed = house.AI.nextDir;
+                reached++;
+            }
+        }
+        Assert.True(reached >= 3, $"only {reached} waypoints reached after the capture");
+        Assert.NotEqual("Catch", house.BodyAnim.CurrentState);
+        Assert.DoesNotContain(house.T.Log.Lines, l => l.Level >= LogLevel.Error);
     }
 
     [Fact]

@@ -2,10 +2,15 @@ using HouseEscape.Host.Audio;
 
 namespace HouseEscape.Host.Tests.Audio;
 
-public class SynthesisedClipTests
+/// <summary>One library for the whole class: synthesising every clip once is the slow part.</summary>
+public sealed class SharedClips
 {
-    // One library for the whole class: synthesising every clip once is the slow part.
-    private static readonly Lazy<ClipLibrary> Shared = new(() => new ClipLibrary());
+    public ClipLibrary Library { get; } = new();
+}
+
+public class SynthesisedClipTests(SharedClips shared) : IClassFixture<SharedClips>
+{
+    private readonly ClipLibrary library = shared.Library;
 
     public static TheoryData<string> Names()
     {
@@ -29,7 +34,7 @@ public class SynthesisedClipTests
     [MemberData(nameof(Names))]
     public void A_clip_is_the_same_every_time_and_another_seed_changes_it(string name)
     {
-        var first = Shared.Value.Get(name);
+        var first = library.Get(name);
         var again = new ClipLibrary().Get(name);
         Assert.Equal(first.Samples, again.Samples);
 
@@ -42,7 +47,7 @@ public class SynthesisedClipTests
     [MemberData(nameof(Names))]
     public void A_clip_is_audible_and_never_clips(string name)
     {
-        var clip = Shared.Value.Get(name);
+        var clip = library.Get(name);
         Assert.Equal(44100, clip.SampleRate);
         Assert.InRange(clip.Length, 0.05, 60);
         double sum = 0;
@@ -62,7 +67,7 @@ public class SynthesisedClipTests
     [MemberData(nameof(Names))]
     public void A_one_shot_starts_and_ends_quietly_and_a_loop_has_no_seam(string name)
     {
-        var clip = Shared.Value.Get(name);
+        var clip = library.Get(name);
         var s = clip.Samples;
         if (!clip.Loopable)
         {

@@ -120,3 +120,27 @@ public class KeyboardControlsTests
         Assert.Equal(["ChangeDifficulty(0)"], logic.Calls);
     }
 }
+
+public class GamepadStickTests
+{
+    [Fact]
+    public void A_gamepad_stick_pushes_the_on_screen_stick_as_far_as_it_is_pushed()
+    {
+        using var w = new UiWorld();
+        var canvas = w.Canvas("Controls");
+        var stick = w.Element(canvas, "Stick", new(300, 300), new(200, 200));
+        var probe = stick.AddComponent<UiProbe>();
+        stick.AddComponent<KeyboardStick>().gamepad = "Left";
+        w.Fingers.RightStick = new Vector2(1, 0);
+        w.Frames(3);
+        Assert.Empty(probe.Calls);
+
+        w.Fingers.LeftStick = new Vector2(0, -0.5f);
+        w.Frames(3);
+        Assert.Equal(["down 0 <300, 300>", $"drag 0 {new Vector2(300, 300 - 55)}"], probe.Calls);
+
+        w.Fingers.LeftStick = new Vector2(0.05f, 0);
+        w.Frames(2);
+        Assert.StartsWith("up 0", probe.Calls[^1], StringComparison.Ordinal);
+    }
+}

@@ -186,3 +186,24 @@ public class PointerBeforeBeginTests
         Assert.Equal(["begin", "down"], probe.Calls);
     }
 }
+
+public class VanishingFingerTests
+{
+    [Fact]
+    public void A_finger_that_disappears_without_lifting_is_let_go_of()
+    {
+        using var w = new UiWorld();
+        w.Host.Input.Source = null;
+        var canvas = w.Canvas("Canvas");
+        var stick = w.Element(canvas, "Stick", new(300, 300), new(200, 200)).AddComponent<UiProbe>();
+        var button = stick.Object.AddComponent<UiButton>();
+        w.Host.Input.SetTouches([new TouchPoint(0, new(300, 300), Vector2.Zero, TouchPhase.Began)]);
+        w.Frame();
+        Assert.True(button.pressed);
+        w.Host.Input.SetTouches([]);
+        w.Frame();
+        Assert.Equal(["down 0 <300, 300>", "up 0 <300, 300>"], stick.Calls);
+        Assert.False(button.pressed);
+        Assert.False(w.Host.Input.IsPointerOverUi(0));
+    }
+}
