@@ -19,14 +19,15 @@ public sealed class NavPathQuery
     private readonly int[] closed;
     private int generation;
 
-    private readonly float[] heapKey;
-    private readonly int[] heapNode;
+    private float[] heapKey;
+    private int[] heapNode;
     private int heapCount;
 
     // The corridor of polygons and the edges between them, with the start and end as degenerate edges.
     private readonly int[] corridor;
     private readonly Vector3[] portalLeft;
     private readonly Vector3[] portalRight;
+    private readonly List<Vector3> alternative = new(32);
 
     public NavPathQuery(NavMesh mesh)
     {
@@ -70,13 +71,28 @@ public sealed class NavPathQuery
             status = NavPathStatus.Partial;
         }
 
-        int length = Search(startPoly, endPoly, from, ref to, ref status);
+        // Costs measured through edge midpoints and through the points on the line toward the goal each
+        // mislead A* on some plans; pulling both corridors and keeping the shorter path rarely misses the best.
+        var alternativeEnd = to;
+        int length = Search(startPoly, endPoly, from, ref to, ref status, midpoints: false);
         Pull(from, to, length, corners);
+        if (length > 2)
+        {
+            var altStatus = status;
+            length = Search(startPoly, endPoly, from, ref alternativeEnd, ref altStatus, midpoints: true);
+            Pull(from, alternativeEnd, length, alternative);
+            if (PathLength(alternative) < PathLength(corners) - 1e-4f)
+            {
+                corners.Clear();
+                corners.AddRange(alternative);
+                status = altStatus;
+            }
+        }
         return status;
     }
 
     // A* from start to goal; leaves the corridor in order and returns its length.
-    private int Search(int start, int goal, Vector3 from, ref Vector3 to, ref NavPathStatus status)
+    private int Search(int start, int goal, Vector3 from, ref Vector3 to, ref NavPathStatus status, bool midpoints)
     {
         if (++generation == int.MaxValue)
         {
@@ -125,7 +141,7 @@ public sealed class NavPathQuery
                 {
                     continue;
                 }
-                var mid = link.Mid;
+                var mid = midpoints ? link.Mid : Crossing(entry[node], to, link);
                 float g = cost[node] + Vector3.Distance(entry[node], mid);
                 float h = Vector3.Distance(mid, to);
                 if (next == goal)
@@ -274,6 +290,37 @@ public sealed class NavPathQuery
         lastIndex = index;
     }
 
+    private static float PathLength(List<Vector3> path)
+    {
+        float sum = 0;
+        for (int i = 1; i < path.Count; i++)
+        {
+            sum += Vector3.Distance(path[i - 1], path[i]);
+        }
+        return sum;
+    }
+
+    // Where the straight line from p toward the goal crosses the edge, or the edge's end nearest that line.
+    private static Vector3 Crossing(Vector3 p, Vector3 goal, in NavLink link)
+    {
+        var u = link.Left;
+        var v = link.Right;
+        float dx = goal.X - p.X, dz = goal.Z - p.Z;
+        float ex = v.X - u.X, ez = v.Z - u.Z;
+        float denom = dx * ez - dz * ex;
+        float s;
+        if (MathF.Abs(denom) < 1e-9f)
+        {
+            s = 0.5f;
+        }
+        else
+        {
+            float wx = u.X - p.X, wz = u.Z - p.Z;
+            s = Math.Clamp((wx * dz - wz * dx) / denom, 0f, 1f);
+        }
+        return Vector3.Lerp(u, v, s);
+    }
+
     // Plan-view cross product of (a - o) and (b - o): positive when b lies left of the ray o→a.
     private static float Cross(Vector3 o, Vector3 a, Vector3 b)
         => (a.X - o.X) * (b.Z - o.Z) - (a.Z - o.Z) * (b.X - o.X);
@@ -286,6 +333,11 @@ public sealed class NavPathQuery
 
     private void Push(float key, int node)
     {
+        if (heapCount == heapKey.Length)
+        {
+            Array.Resize(ref heapKey, heapKey.Length * 2);
+            Array.Resize(ref heapNode, heapNode.Length * 2);
+        }
         int i = heapCount++;
         while (i > 0)
         {

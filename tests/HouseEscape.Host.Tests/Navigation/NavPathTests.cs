@@ -94,6 +94,41 @@ public class NavPathTests
     }
 
     [Fact]
+    public void Of_two_doorways_the_path_takes_the_one_that_is_shorter()
+    {
+        var input = Room();
+        // Wall x = 0 with doorways at z -4..-3 and z 2.5..3.5.
+        input.Obstacles.Add(Block(-0.1f, -5, 0.1f, -4));
+        input.Obstacles.Add(Block(-0.1f, -3, 0.1f, 2.5f));
+        input.Obstacles.Add(Block(-0.1f, 3.5f, 0.1f, 5));
+        var query = new NavPathQuery(NavMeshBuilder.Bake(input));
+        var path = new List<Vector3>();
+        (float From, float To)[] doors = [(-4 + Agent.Radius, -3 - Agent.Radius), (2.5f + Agent.Radius, 3.5f - Agent.Radius)];
+
+        for (float sz = -4f; sz <= 4f; sz += 1.6f)
+        {
+            for (float ez = -4f; ez <= 4f; ez += 1.6f)
+            {
+                var s = new Vector3(-3.5f, 0, sz);
+                var e = new Vector3(2.5f, 0, ez);
+                Assert.Equal(NavPathStatus.Complete, query.FindPath(s, e, path));
+
+                // Straight legs to a crossing point in either doorway: a lower bound that is nearly reached.
+                float best = float.MaxValue;
+                foreach (var (from, to) in doors)
+                {
+                    for (float z = from; z <= to + 1e-4f; z += 0.02f)
+                    {
+                        var q = new Vector3(0, 0, z);
+                        best = MathF.Min(best, Vector3.Distance(s, q) + Vector3.Distance(q, e));
+                    }
+                }
+                Assert.True(Length(path) <= best * 1.02f + 0.1f, $"{s} → {e}: {Length(path)} m against {best} m");
+            }
+        }
+    }
+
+    [Fact]
     public void Unreachable_destination_ends_at_the_nearest_reachable_point()
     {
         var input = Room();
