@@ -3,8 +3,9 @@ using System.Numerics;
 namespace HouseEscape.Host.Navigation;
 
 /// <summary>
-/// Path finding on one <see cref="NavMesh"/>: A* over its polygons, then string pulling through the
-/// shared edges. Holds its own scratch, so it allocates nothing per query; use one per thread.
+/// Path finding on one <see cref="NavMesh"/>: A* over its polygons and string pulling through the shared
+/// edges, then, when that path turns, an exact any-angle search bounded by its length. Holds its own
+/// scratch, so it allocates nothing per query once warmed up; use one per thread.
 /// </summary>
 public sealed class NavPathQuery
 {
@@ -27,7 +28,11 @@ public sealed class NavPathQuery
     private readonly int[] corridor;
     private readonly Vector3[] portalLeft;
     private readonly Vector3[] portalRight;
+    private readonly NavAnyAngleSearch anyAngle;
     private readonly List<Vector3> alternative = new(32);
+
+    /// <summary>Search nodes the exact search may spend before the corridor path is kept.</summary>
+    internal int ExactSearchBudget { get; set; } = 600;
 
     public NavPathQuery(NavMesh mesh)
     {
@@ -45,6 +50,7 @@ public sealed class NavPathQuery
         corridor = new int[n + 1];
         portalLeft = new Vector3[n + 2];
         portalRight = new Vector3[n + 2];
+        anyAngle = new NavAnyAngleSearch(mesh);
     }
 
     public NavMesh Mesh => mesh;
@@ -71,28 +77,46 @@ public sealed class NavPathQuery
             status = NavPathStatus.Partial;
         }
 
-        // Costs measured through edge midpoints and through the points on the line toward the goal each
-        // mislead A* on some plans; pulling both corridors and keeping the shorter path rarely misses the best.
-        var alternativeEnd = to;
-        int length = Search(startPoly, endPoly, from, ref to, ref status, midpoints: false);
+        // The polygon corridor first: quick, and the shortest way or close to it. When its path turns, the
+        // exact search may find a shorter one; it gives up past a budget (long walks across many rooms),
+        // which keeps a query's time bounded, and the corridor path stands.
+        int length = Search(startPoly, endPoly, from, ref to, ref status);
         Pull(from, to, length, corners);
-        if (length > 2)
+        if (ExactSearchBudget <= 0 || Straight(corners))
         {
-            var altStatus = status;
-            length = Search(startPoly, endPoly, from, ref alternativeEnd, ref altStatus, midpoints: true);
-            Pull(from, alternativeEnd, length, alternative);
-            if (PathLength(alternative) < PathLength(corners) - 1e-4f)
-            {
-                corners.Clear();
-                corners.AddRange(alternative);
-                status = altStatus;
-            }
+            return status;
+        }
+        if (anyAngle.Find(from, startPoly, to, endPoly, alternative, PathLength(corners), ExactSearchBudget)
+            && PathLength(alternative) < PathLength(corners))
+        {
+            corners.Clear();
+            corners.AddRange(alternative);
         }
         return status;
     }
 
+    // A path whose plan view is one straight line cannot be shortened.
+    private static bool Straight(List<Vector3> path)
+    {
+        if (path.Count <= 2)
+        {
+            return true;
+        }
+        var a = new Vector2(path[0].X, path[0].Z);
+        var d = Vector2.Normalize(new Vector2(path[^1].X, path[^1].Z) - a);
+        for (int i = 1; i < path.Count - 1; i++)
+        {
+            var p = new Vector2(path[i].X, path[i].Z) - a;
+            if (MathF.Abs(d.X * p.Y - d.Y * p.X) > 1e-3f)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     // A* from start to goal; leaves the corridor in order and returns its length.
-    private int Search(int start, int goal, Vector3 from, ref Vector3 to, ref NavPathStatus status, bool midpoints)
+    private int Search(int start, int goal, Vector3 from, ref Vector3 to, ref NavPathStatus status)
     {
         if (++generation == int.MaxValue)
         {
@@ -141,7 +165,7 @@ public sealed class NavPathQuery
                 {
                     continue;
                 }
-                var mid = midpoints ? link.Mid : Crossing(entry[node], to, link);
+                var mid = Crossing(entry[node], to, link);
                 float g = cost[node] + Vector3.Distance(entry[node], mid);
                 float h = Vector3.Distance(mid, to);
                 if (next == goal)
