@@ -59,7 +59,7 @@ public static class NavSceneInput
         var input = NewInput(section, scene.Layers, out var walkableLayers);
         foreach (var o in scene.Objects)
         {
-            if (!o.IsStatic || !o.ActiveInHierarchy || o.GetComponentInParent<NavIgnore>() is not null)
+            if (!o.IsStatic || !o.ActiveInHierarchy || o.GetComponentInParent<NavIgnore>() != null)
             {
                 continue;
             }
@@ -67,7 +67,7 @@ public static class NavSceneInput
             bool floor = walkableLayers is null || walkableLayers.Contains(o.Layer);
             foreach (var component in o.Components)
             {
-                if (component is not ColliderShape c || !c.Enabled || c.isTrigger || c.AttachedBody is not null)
+                if (component is not ColliderShape c || !c.Enabled || c.isTrigger || c.AttachedBody != null)
                 {
                     continue;
                 }

@@ -17,6 +17,7 @@ public sealed class PhysicsSystem : SceneSystem, IPhysicsQueries
     private readonly List<CharacterMover> _movers = [];
     private readonly List<ColliderShape> _colliders = [];
     private bool _ownersDirty = true;
+    private bool _newComponents;
 
     public PhysicsSystem(Scene scene)
         : base(scene)
@@ -31,6 +32,7 @@ public sealed class PhysicsSystem : SceneSystem, IPhysicsQueries
 
     public override void ComponentAdded(Component component)
     {
+        if (component is ColliderShape or PhysicsBody or CharacterMover) _newComponents = true;
         switch (component)
         {
             case ColliderShape c:
@@ -96,11 +98,14 @@ public sealed class PhysicsSystem : SceneSystem, IPhysicsQueries
 
     /// <summary>
     /// First solid collider along the ray. Rays see the world as of the last physics step or sync
-    /// (call <see cref="SyncTransforms"/> first to see objects moved since then), and pass through triggers.
+    /// (call <see cref="SyncTransforms"/> first to see objects moved since then), plus any collider
+    /// added since; enabling and disabling count at once. Rays pass through triggers.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, PhysicsLayerMask mask, out RayHit hit)
     {
         hit = default;
+        // Colliders added since the last step are in place for the very first ray.
+        if (_newComponents) SyncAll();
         if (!World.Raycast(origin, direction, maxDistance, unchecked((uint)mask.Value), out WorldRayHit found)
             || found.Collider.UserData is not ColliderShape collider)
         {
@@ -169,6 +174,7 @@ public sealed class PhysicsSystem : SceneSystem, IPhysicsQueries
 
     private void SyncAll()
     {
+        _newComponents = false;
         foreach (PhysicsBody b in _bodies) SyncBody(b);
         foreach (CharacterMover m in _movers) SyncMover(m);
         bool recheck = _ownersDirty;

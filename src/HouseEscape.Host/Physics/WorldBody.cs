@@ -56,8 +56,17 @@ public sealed class WorldBody
     public void SetPose(Vector3 position, Quaternion rotation)
     {
         rotation = Quaternion.Normalize(rotation);
-        Jitter.Orientation = rotation;
-        Jitter.Position = position + Vector3.Transform(CenterOfMass, rotation);
+        // Each assignment drops the body's saved contacts, so only touch what really changed.
+        if ((Quaternion)Jitter.Orientation != rotation)
+        {
+            Jitter.Orientation = rotation;
+        }
+
+        Vector3 target = position + Vector3.Transform(CenterOfMass, rotation);
+        if ((Vector3)Jitter.Position != target)
+        {
+            Jitter.Position = target;
+        }
     }
 
     /// <summary>A kinematic body is moved only by its pose; switching either way stops it where it is.</summary>

@@ -72,3 +72,55 @@ public class GroundTests
         Assert.Equal(0f, Vector3.Dot(v, rig.Ground.Normal), 1e-4f);
     }
 }
+
+public class GroundOnRealPhysicsTests
+{
+    private const int GroundLayer = 8;
+
+    private static SceneObject Floor(PlayerRig rig, float tiltDegrees)
+    {
+        var floor = rig.T.Obj("RealFloor");
+        floor.Layer = GroundLayer;
+        floor.IsStatic = true;
+        floor.Transform.Position = new Vector3(3, -0.5f, -2);
+        floor.Transform.Rotation = Rotations.FromEuler(tiltDegrees, 0, 0);
+        var box = floor.AddComponent<ColliderShape>();
+        box.size = new Vector3(20, 1, 20);
+        return floor;
+    }
+
+    [Fact]
+    public void On_a_real_floor_the_probe_finds_the_ground_below_the_capsule_and_the_player_walks_forward()
+    {
+        using var rig = new PlayerRig(realPhysics: true);
+        Floor(rig, 0);
+        rig.Playing();
+        var start = rig.Player.Transform.Position;
+        Assert.True(rig.Move.grounded);
+        Assert.Same(rig.T.Scene.Find("RealFloor"), rig.Move.hitInfo.Object);
+
+        rig.Stick.inputVector = new Vector2(0, 1);
+        rig.T.Frames(25);
+
+        // The start spot faces +X; 1 × 0.02 × 10² = 2 m/s for half a second.
+        var moved = rig.Player.Transform.Position - start;
+        Assert.InRange(moved.X, 0.8f, 1.1f);
+        Assert.True(MathF.Abs(moved.Z) < 0.05f, $"moved {moved}");
+        Assert.True(rig.Move.grounded);
+    }
+
+    [Fact]
+    public void On_a_real_ramp_the_walking_direction_runs_along_the_surface()
+    {
+        using var rig = new PlayerRig(realPhysics: true);
+        var ramp = Floor(rig, -15);
+        rig.StartSpot.Transform.Rotation = Quaternion.Identity; // facing +Z, up the ramp
+        rig.Playing();
+
+        Assert.True(rig.Move.grounded);
+        var normal = rig.Move.hitInfo.Normal;
+        Assert.True(Vector3.Distance(ramp.Transform.Up, normal) < 1e-3f, $"normal {normal}");
+        Assert.Equal(0f, Vector3.Dot(rig.Move.forward, normal), 1e-4f);
+        Assert.True(rig.Move.forward.Y > 0.2f, $"forward {rig.Move.forward}");
+    }
+}

@@ -12,18 +12,21 @@ public sealed class PlayerRig : IDisposable
     public const float Step = 0.02f;
 
     /// <param name="onCanvas">Put both sticks on a screen canvas, so real touches reach them through the UI.</param>
-    public PlayerRig(bool onCanvas = false)
+    /// <param name="realPhysics">Keep the scene's physics world (the test builds the floor) instead of the fake plane.</param>
+    public PlayerRig(bool onCanvas = false, bool realPhysics = false)
     {
         T = new GameTestHost();
         if (onCanvas) Canvas = T.Add<UiCanvas>("Canvas");
         Ground = new FakeGround { Floor = T.Obj("Floor") };
-        T.Scene.Physics = Ground;
+        if (!realPhysics) T.Scene.Physics = Ground;
 
         var playerObj = T.Obj("Player");
         playerObj.Tag = "Player";
         Body = playerObj.AddComponent<PhysicsBody>();
         Capsule = playerObj.AddComponent<ColliderShape>();
         Capsule.shape = ColliderKind.Capsule;
+        Capsule.height = 1.2f;
+        Capsule.radius = 0.3f;
         Footsteps = playerObj.AddComponent<SoundSource>();
         Hidden = playerObj.AddComponent<Hiiden_NotHidden>();
         Move = playerObj.AddComponent<Character_movement>();
@@ -67,6 +70,18 @@ public sealed class PlayerRig : IDisposable
         Move.openPanelBed = BedPanel;
         Move.hiddenNotHidden = Hidden;
         Move.camPlayer = ViewCam;
+
+        // The respawn goes through the bed, which needs its poses and the player.
+        Bed.openPanel = BedPanel;
+        Bed.player = playerObj;
+        Bed.camera = CameraPivot;
+        Bed.hidingSpot = StartSpot;
+        Bed.hidingSpotOut = StartSpot;
+        Bed.inventoryScript = Inventory;
+        Bed.playerFoots = Footsteps;
+        Bed.menuManager = T.Add<MenuManager>("Menu");
+        // Only its openMenu flag is read here; the menus themselves are not part of this rig.
+        Bed.menuManager.Enabled = false;
     }
 
     public GameTestHost T { get; }

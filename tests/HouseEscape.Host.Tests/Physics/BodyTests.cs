@@ -109,4 +109,43 @@ public class BodyTests
         Vector3 up = Vector3.Transform(Vector3.UnitY, capsule.Rotation);
         Assert.Equal(upright, up.Y > 0.99f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Sleeping_box_falls_when_the_floor_under_it_is_disabled_or_removed(bool remove)
+    {
+        using var world = new PhysicsWorld();
+        WorldCollider shelf = world.StaticBox(new Vector3(0f, 1f, 0f), new Vector3(2f, 0.1f, 2f));
+        world.StaticBox(new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f));
+        WorldBody box = world.CreateBody(new Vector3(0f, 1.5f, 0f), Quaternion.Identity);
+        world.CreateCollider(ShapeSpec.Box(new Vector3(0.4f)), box, Vector3.Zero, Quaternion.Identity);
+        world.Run(300);
+        Assert.True(box.IsSleeping);
+
+        if (remove) world.Remove(shelf);
+        else shelf.Enabled = false;
+        world.Run(100);
+
+        Assert.InRange(box.Position.Y, 0.15f, 0.25f);
+    }
+
+    [Fact]
+    public void Inactive_body_holds_still_and_resumes_from_rest()
+    {
+        using var world = new PhysicsWorld();
+        WorldBody body = world.CreateBody(new Vector3(0f, 10f, 0f), Quaternion.Identity);
+        world.CreateCollider(ShapeSpec.Sphere(0.2f), body, Vector3.Zero, Quaternion.Identity);
+        world.Run(10);
+
+        body.Active = false;
+        Vector3 held = body.Position;
+        world.Run(20);
+        Assert.Equal(held, body.Position);
+
+        body.Active = true;
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        world.Run(10);
+        Assert.True(body.Position.Y < held.Y - 0.05f);
+    }
 }

@@ -67,6 +67,18 @@ public class SceneRaycastTests
     }
 
     [Fact]
+    public void Collider_added_this_frame_is_hit_before_any_step()
+    {
+        using var t = new TestHost();
+        Scene s = t.Host.CreateScene();
+        t.Frames(1);
+        s.Box("New", new Vector3(0f, 0f, 2f), Vector3.One);
+
+        Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f, out RayHit hit));
+        Assert.Equal("New", hit.Object.Name);
+    }
+
+    [Fact]
     public void Disabling_a_collider_lets_the_ray_through_at_once()
     {
         using var t = new TestHost();
