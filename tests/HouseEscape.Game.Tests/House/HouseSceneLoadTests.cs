@@ -15,6 +15,20 @@ public class HouseSceneLoadTests
     }
 
     [Fact]
+    public void Play_runs_through_the_opening_and_the_enemy_walks_its_route_without_hook_errors()
+    {
+        using var house = new HouseSceneHost();
+        house.Frames(5);
+        house.Get<MenuManager>("Game/Menu").StartGame();
+        house.Frames(60 * 40);
+        Assert.True(house.Host.Log.HookErrorCount == 0, house.Errors());
+        // The opening's enemy has passed the bedroom door: the bed can be left.
+        Assert.True(house.Get<Interaction_hide>("House/Bedroom/StartBed").gameStarted);
+        var enemy = house.Obj("Enemy").Transform.Position;
+        Assert.True(System.Numerics.Vector3.Distance(enemy, house.Obj("EnemyStart").Transform.Position) > 3f, $"the enemy stayed at {enemy}");
+    }
+
+    [Fact]
     public void The_contract_objects_are_where_the_other_files_look_for_them()
     {
         using var house = new HouseSceneHost();
