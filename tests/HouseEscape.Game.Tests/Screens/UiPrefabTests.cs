@@ -30,13 +30,13 @@ public class UiPrefabTests
         Assert.False(f.Shown("UI/VideoBreak"));
         Assert.False(f.Shown("UI/Skip"));
         // Normal is chosen at the start: two marks of three and its label alone.
-        Assert.True(f.O("UI/MainMenu/Page2/Easy").ActiveSelf);
-        Assert.True(f.O("UI/MainMenu/Page2/Normal").ActiveSelf);
-        Assert.False(f.O("UI/MainMenu/Page2/Hard").ActiveSelf);
-        Assert.True(f.O("UI/MainMenu/Page2/NormalText").ActiveSelf);
-        Assert.False(f.O("UI/MainMenu/Page2/EasyText").ActiveSelf);
-        Assert.False(f.O("UI/MainMenu/Page2/HardText").ActiveSelf);
-        Assert.False(f.O("UI/MainMenu/Page2/GhostModeText").ActiveSelf);
+        Assert.True(f.O("UI/MainMenu/Page2/MarkEasy").ActiveSelf);
+        Assert.True(f.O("UI/MainMenu/Page2/MarkNormal").ActiveSelf);
+        Assert.False(f.O("UI/MainMenu/Page2/MarkHard").ActiveSelf);
+        Assert.True(f.O("UI/MainMenu/Page2/LabelNormal").ActiveSelf);
+        Assert.False(f.O("UI/MainMenu/Page2/LabelEasy").ActiveSelf);
+        Assert.False(f.O("UI/MainMenu/Page2/LabelHard").ActiveSelf);
+        Assert.False(f.O("UI/MainMenu/Page2/LabelGhost").ActiveSelf);
         // Idle hint line and item name are hidden until a lock or an item speaks.
         Assert.False(f.C<UiText>("UI/HUD/Hint").Enabled);
         Assert.False(f.O("UI/HUD/ItemName").ActiveSelf);
