@@ -20,6 +20,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Material _staticMaterial;
     private readonly Material _dynamicMaterial;
     private readonly List<GpuChunk> _chunks = [];
+    private readonly OcclusionCuller _culler = new();
     private readonly Dictionary<DynamicKey, Mesh> _dynamicMeshes = [];
     private readonly List<LightSnapshot> _bakedLights = [];
     private int[] _channels = [];
@@ -44,6 +45,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public RenderStats Stats { get; private set; }
 
+    /// <summary>Whether chunks hidden behind walls are skipped (on; off for comparisons).</summary>
+    public bool Occlusion { get; set; } = true;
+
     /// <summary>Merges, lights and uploads the scene's static shapes, replacing those of an earlier scene.</summary>
     public void Prepare(RenderScene scene)
     {
@@ -55,6 +59,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rebake(scene);
         foreach (var chunk in _chunks)
             chunk.Upload();
+        _culler.SetOccluders(scene.Statics);
     }
 
     /// <summary>Clears the screen and draws the scene from its camera; the caller owns BeginDrawing/EndDrawing.</summary>
@@ -118,13 +123,21 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private void DrawStatic(RenderScene scene, int width, int height, ref RenderStats stats)
     {
-        var frustum = new ViewFrustum(scene.Camera, height > 0 ? (float)width / height : 1f);
+        float aspect = height > 0 ? (float)width / height : 1f;
+        var frustum = new ViewFrustum(scene.Camera, aspect);
+        if (Occlusion)
+            _culler.Begin(scene.Camera, aspect);
         int visible = 0;
         for (int i = 0; i < _chunks.Count; i++)
         {
             var chunk = _chunks[i];
             if (!frustum.MayContain(chunk.Min, chunk.Max))
                 continue;
+            if (Occlusion && _culler.IsHidden(chunk.Min, chunk.Max))
+            {
+                stats.Occluded++;
+                continue;
+            }
             float distance = frustum.DistanceTo(chunk.Min, chunk.Max);
             int at = visible++;
             while (at > 0 && _distance[at - 1] > distance)
