@@ -88,10 +88,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             SetDynamicLights(scene, seconds);
             _shaders.DynamicLocations.Set(scene, position, seconds, width, height);
+            var frustum = new ViewFrustum(scene.Camera, height > 0 ? (float)width / height : 1f);
             foreach (var primitive in scene.Dynamics)
             {
                 if (!primitive.Visible)
                     continue;
+                var (min, max) = BoundsOf(primitive);
+                if (!frustum.MayContain(min, max) || (Occlusion && _culler.IsHidden(min, max)))
+                {
+                    stats.Occluded++;
+                    continue;
+                }
                 var scale = ScaleOf(primitive.World);
                 var key = new DynamicKey(primitive.Shape, Quantise(scale.X), Quantise(scale.Y), Quantise(scale.Z), Quantise(primitive.Material.TextureScale));
                 if (!_dynamicMeshes.TryGetValue(key, out var mesh))
@@ -252,6 +259,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         var mesh = GpuChunk.Allocate(data, withLight: false, mirror: false);
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
+    }
+
+    /// <summary>The world box around a shape: its unit extents (a capsule is twice as tall) through the matrix.</summary>
+    private static (Vector3 Min, Vector3 Max) BoundsOf(RenderPrimitive primitive)
+    {
+        var m = primitive.World;
+        var half = primitive.Shape == PrimitiveShape.Capsule ? new Vector3(0.5f, 1f, 0.5f) : new Vector3(0.5f);
+        var extent = new Vector3(
+            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
+            MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
+            MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+        var centre = m.Translation;
+        return (centre - extent, centre + extent);
     }
 
     /// <summary>Lengths of the matrix's axes: the scale a shape is drawn at.</summary>
