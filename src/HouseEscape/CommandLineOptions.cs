@@ -11,6 +11,29 @@ internal sealed class RunOptions
     public int? Scene { get; init; }
     public int? Seed { get; init; }
     public string? DataDir { get; init; }
+    public bool Fullscreen { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string? Replay { get; init; }
+    public string? Record { get; init; }
+    public string? Report { get; init; }
+    public IReadOnlyList<ScheduledScreenshot> Screenshots { get; init; } = [];
+}
+
+/// <summary>A picture of the window to save when the run reaches a time (seconds of run time).</summary>
+internal readonly record struct ScheduledScreenshot(float Seconds, string Path)
+{
+    /// <summary>Reads "SECONDS:PATH"; the path may itself contain colons.</summary>
+    public static ScheduledScreenshot? Parse(string text)
+    {
+        int colon = text.IndexOf(':', StringComparison.Ordinal);
+        if (colon <= 0 || colon == text.Length - 1)
+            return null;
+        if (!float.TryParse(text.AsSpan(0, colon), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float seconds)
+            || seconds < 0 || float.IsNaN(seconds) || float.IsInfinity(seconds))
+            return null;
+        return new ScheduledScreenshot(seconds, text[(colon + 1)..]);
+    }
 }
 
 /// <summary>The command line, with its checks and help.</summary>
@@ -22,6 +45,14 @@ internal sealed class CommandLineOptions
     public Option<int?> Scene { get; } = new("--scene") { Description = "Start at this index of the scene list instead of 0." };
     public Option<int?> Seed { get; } = new("--seed") { Description = "Seed of the random source, for a reproducible run." };
     public Option<string?> DataDir { get; } = new("--data-dir") { Description = "Folder for stored settings, logs and screenshots (default: the per-user data folder, or $HOUSE_ESCAPE_DATA_DIR)." };
+    public Option<bool> Windowed { get; } = new("--windowed") { Description = "Open in a window (the default)." };
+    public Option<bool> Fullscreen { get; } = new("--fullscreen") { Description = "Open fullscreen (F11 or Alt+Enter switches while playing)." };
+    public Option<int> Width { get; } = new("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
+    public Option<int> Height { get; } = new("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
+    public Option<string?> Replay { get; } = new("--replay") { Description = "Play the timed input events of FILE (and nothing from the mouse or keyboard), on a fixed clock." };
+    public Option<string?> Record { get; } = new("--record") { Description = "Write the input of this run to FILE, in the --replay format." };
+    public Option<string[]> Screenshot { get; } = new("--screenshot") { Description = "SECONDS:PATH: save the window's picture at that time of the run (repeatable).", AllowMultipleArgumentsPerToken = false, Arity = ArgumentArity.ZeroOrMore };
+    public Option<string?> Report { get; } = new("--report") { Description = "At exit, write the run's state (scene, time, camera, canvases, objects) to FILE as JSON." };
 
     public RootCommand BuildCommand(Func<RunOptions, int> run)
     {
@@ -32,6 +63,35 @@ internal sealed class CommandLineOptions
         root.Options.Add(Scene);
         root.Options.Add(Seed);
         root.Options.Add(DataDir);
+        root.Options.Add(Windowed);
+        root.Options.Add(Fullscreen);
+        root.Options.Add(Width);
+        root.Options.Add(Height);
+        root.Options.Add(Replay);
+        root.Options.Add(Record);
+        root.Options.Add(Screenshot);
+        root.Options.Add(Report);
+        foreach (var size in new[] { Width, Height })
+        {
+            size.Validators.Add(r =>
+            {
+                if (r.GetValueOrDefault<int>() is < 160 or > 16384) r.AddError($"{r.Option.Name} must be between 160 and 16384 pixels.");
+            });
+        }
+        Screenshot.Validators.Add(r =>
+        {
+            foreach (var s in r.GetValueOrDefault<string[]>() ?? [])
+                if (ScheduledScreenshot.Parse(s) is null) r.AddError($"--screenshot takes SECONDS:PATH (seconds 0 or more), not '{s}'.");
+        });
+        Replay.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is string f && !File.Exists(f)) r.AddError($"--replay: no such file '{f}'.");
+        });
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(Windowed) && r.GetValue(Fullscreen)) r.AddError("Choose one of --windowed and --fullscreen.");
+            if (r.GetValue(Headless) && r.GetValue(Fullscreen)) r.AddError("--fullscreen needs a window; it cannot go with --headless.");
+        });
         Seconds.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<float?>() is float s && (s <= 0 || float.IsNaN(s) || float.IsInfinity(s))) r.AddError("--seconds must be a positive number.");
@@ -56,5 +116,12 @@ internal sealed class CommandLineOptions
         Scene = p.GetValue(Scene),
         Seed = p.GetValue(Seed),
         DataDir = p.GetValue(DataDir),
+        Fullscreen = p.GetValue(Fullscreen),
+        Width = p.GetValue(Width),
+        Height = p.GetValue(Height),
+        Replay = p.GetValue(Replay),
+        Record = p.GetValue(Record),
+        Report = p.GetValue(Report),
+        Screenshots = [.. (p.GetValue(Screenshot) ?? []).Select(ScheduledScreenshot.Parse).OfType<ScheduledScreenshot>()],
     };
 }

@@ -31,10 +31,21 @@ internal static class HeadlessRunner
                 Console.Error.WriteLine($"house-escape: scene refused: {e.Message}");
                 return 2;
             }
+            if (run.Screenshots.Count > 0)
+                Console.Error.WriteLine("house-escape: --screenshot needs a window; ignored with --headless.");
+            RunInput input;
+            try { input = RunInput.Create(run, host, live: null); }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"house-escape: {e.Message}");
+                return 2;
+            }
+            using var inputScope = input;
             long frames = run.Frames ?? (long)MathF.Ceiling((run.Seconds ?? 10f) / FrameTime);
             try
             {
                 for (long i = 0; i < frames && !host.QuitRequested; i++) host.Frame(FrameTime);
+                if (run.Report is not null) RunReport.Write(host, run.Report);
             }
             catch (Exception e)
             {

@@ -1,11 +1,193 @@
+using System.Diagnostics;
+using System.Numerics;
+using HouseEscape.Audio;
+using HouseEscape.Host;
+using HouseEscape.Host.Audio;
+using HouseEscape.Host.Scenes;
+using HouseEscape.Host.Ui;
+using HouseEscape.Input;
+using HouseEscape.Rendering;
+using HouseEscape.Ui;
+using HouseEscape.Window;
+using Raylib_cs;
+
 namespace HouseEscape;
 
-/// <summary>Plays the game in a window.</summary>
+/// <summary>
+/// Plays the game in a window: the host's frames on the real clock (or on the fixed clock of a
+/// replay), the scene drawn from the current camera, the canvases over it, sound on the device,
+/// mouse and keyboard fed in as touches and keys.
+/// </summary>
 internal static class WindowRunner
 {
-    public static int Run(RunOptions run)
+    /// <summary>Runs the game; <paramref name="load"/> replaces loading the scene list's scene (tests load a fixture file).</summary>
+    public static int Run(RunOptions run, Action<GameHost>? load = null)
     {
-        // The window arrives with the renderer; until then the game runs headless.
-        return HeadlessRunner.Run(run);
+        GameHost host;
+        try { host = GameSetup.CreateHost(run, logToConsole: true); }
+        catch (Exception e) when (e is SceneFileException or IOException or System.Text.Json.JsonException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"house-escape: {e.Message}");
+            return 2;
+        }
+        using (host)
+        {
+            int index = run.Scene ?? 0;
+            if (load is null && index >= host.Scenes.Count)
+            {
+                Console.Error.WriteLine($"house-escape: --scene {index} is not in the scene list (0 to {host.Scenes.Count - 1}).");
+                return 2;
+            }
+            GameWindow window;
+            try
+            {
+                window = GameWindow.Open(new WindowOptions { Width = run.Width, Height = run.Height, Fullscreen = run.Fullscreen }, host.Data.Path);
+            }
+            catch (WindowUnavailableException e)
+            {
+                Console.Error.WriteLine($"house-escape: cannot open the window: {e.Message}");
+                return 3;
+            }
+            using (window)
+                return Play(run, host, window, load ?? (h => h.LoadScene(index)));
+        }
+    }
+
+    private static int Play(RunOptions run, GameHost host, GameWindow window, Action<GameHost> load)
+    {
+        using var audio = new RaylibAudioOutput(host.Log);
+        if (host.GetService<AudioService>() is { } service)
+            service.Output = audio;
+        host.ScreenWidth = GameWindow.Width;
+        host.ScreenHeight = GameWindow.Height;
+        RunInput input;
+        try { input = RunInput.Create(run, host, new DesktopInput()); }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"house-escape: {e.Message}");
+            return 2;
+        }
+        using var inputScope = input;
+        try { load(host); }
+        catch (SceneFileException e)
+        {
+            Console.Error.WriteLine($"house-escape: scene refused: {e.Message}");
+            return 2;
+        }
+
+        using var renderer = new SceneRenderer();
+        using var fonts = new FontSet(FontSet.DefaultPath(GameSetup.ContentRoot));
+        using var sprites = new SpriteBank(GameSetup.ContentRoot, fonts);
+        var painter = new UiPainter(fonts, sprites);
+        var bridge = new HostSceneBridge();
+        var overlay = new DebugOverlay();
+        var debugDraw = new SceneDebugDraw();
+        overlay.Hooks3D.Add(() => debugDraw.Draw(host.CurrentScene));
+        var pending = new List<ScheduledScreenshot>(run.Screenshots);
+        pending.Sort(static (a, b) => a.Seconds.CompareTo(b.Seconds));
+
+        // For bug reports and pictures of the overlay: start with it shown.
+        window.DebugOverlay = Environment.GetEnvironmentVariable("HOUSE_ESCAPE_DEBUG_OVERLAY") == "1";
+        var clock = Stopwatch.StartNew();
+        double runTime = 0;
+        long frames = 0;
+        int lastTargetFps = -1;
+        try
+        {
+            while (!GameWindow.CloseRequested && !host.QuitRequested)
+            {
+                if (run.Frames is long maxFrames && frames >= maxFrames)
+                    break;
+                if (run.Seconds is float maxSeconds && runTime >= maxSeconds)
+                    break;
+                window.HandleWindowKeys();
+                if (!input.IsReplay)
+                {
+                    host.ScreenWidth = GameWindow.Width;
+                    host.ScreenHeight = GameWindow.Height;
+                }
+                // A replay runs on the same fixed clock as a headless run, so both end alike.
+                float dt = input.IsReplay ? HeadlessRunner.FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
+                host.Frame(dt);
+                runTime += dt;
+                frames++;
+                // The game asks for a frame rate; -1 means the window's default.
+                int fps = host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : 75;
+                if (fps != lastTargetFps)
+                {
+                    GameWindow.SetTargetFps(fps);
+                    lastTargetFps = fps;
+                }
+
+                bridge.Sync(host.CurrentScene);
+                if (bridge.StaticsChanged)
+                {
+                    renderer.Prepare(bridge.Render);
+                    bridge.AcknowledgeStatics();
+                }
+
+                Raylib.BeginDrawing();
+                int width = GameWindow.Width, height = GameWindow.Height;
+                if (bridge.HasCamera)
+                {
+                    renderer.Draw(bridge.Render, (float)clock.Elapsed.TotalSeconds, width, height);
+                    DrawSprites(bridge, sprites, overlay, window.DebugOverlay);
+                }
+                else
+                {
+                    Raylib.ClearBackground(Raylib_cs.Color.Black);
+                }
+                DrawUi(host, painter, width, height);
+                if (window.DebugOverlay)
+                    overlay.Draw2D(painter, Raylib.GetFrameTime(), renderer.Stats);
+                while (pending.Count > 0 && runTime >= pending[0].Seconds)
+                {
+                    ScreenCapture.SavePng(pending[0].Path);
+                    pending.RemoveAt(0);
+                }
+                window.FinishFrame();
+                Raylib.EndDrawing();
+                audio.Collect();
+            }
+            if (run.Report is not null)
+                RunReport.Write(host, run.Report);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"house-escape: unhandled error after {host.Time.FrameCount} frames: {e}");
+            return 1;
+        }
+        var s = host.CurrentScene;
+        Console.WriteLine($"scene {s?.Name} (index {s?.BuildIndex}): {host.Time.FrameCount} frames, {host.Time.Time:0.00} s game time, {host.Log.HookErrorCount} hook errors");
+        return 0;
+    }
+
+    private static void DrawSprites(HostSceneBridge bridge, SpriteBank sprites, DebugOverlay overlay, bool debug)
+    {
+        if (bridge.Sprites.Count == 0 && !debug)
+            return;
+        var (position, target, up) = FrameMapping.Camera(bridge.Render.Camera);
+        Raylib.BeginMode3D(new Camera3D(position, target, up, bridge.Render.Camera.FieldOfView, CameraProjection.Perspective));
+        SpriteQuads.Draw(bridge.Sprites, sprites);
+        if (debug)
+            overlay.Draw3D();
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>The canvases over the view; when the host's screen is not the window's (a replay), scaled to fit.</summary>
+    private static void DrawUi(GameHost host, UiPainter painter, int width, int height)
+    {
+        if (host.CurrentScene?.GetSystem<UiSystem>() is not { } ui)
+            return;
+        ui.DrawOrder.Rebuild();
+        bool scaled = host.ScreenWidth != width || host.ScreenHeight != height;
+        if (scaled)
+        {
+            float zoom = MathF.Min((float)width / host.ScreenWidth, (float)height / host.ScreenHeight);
+            Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, zoom));
+        }
+        painter.DrawCanvases(ui.DrawOrder, host.ScreenHeight);
+        if (scaled)
+            Raylib.EndMode2D();
     }
 }

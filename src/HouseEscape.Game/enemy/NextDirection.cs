@@ -2,7 +2,31 @@ using HouseEscape.Host;
 
 namespace HouseEscape.Game;
 
-/// <summary>A waypoint of the enemy's route; enabled while it is the current one.</summary>
+/// <summary>
+/// A waypoint of the enemy's route. Only the current one is enabled; reaching it hands the
+/// enemy on to the following waypoint, and leaving it switches it off.
+/// </summary>
 public class NextDirection : Component
 {
+    public SceneObject? nextDir;
+    private NextDirection? nextDirScript;
+    public FollowPlayerAI? followPlayer;
+
+    public override void begin() => nextDirScript = nextDir!.GetComponent<NextDirection>();
+
+    // Volume events reach a disabled waypoint too; only the current one reacts.
+    public override void volumeEnter(ColliderShape other)
+    {
+        if (!other.Object.CompareTag("Enemy") || !IsActiveAndEnabled) return;
+        // A waypoint that was enabled in this very step has not run begin yet.
+        if (nextDirScript == null) nextDirScript = nextDir!.GetComponent<NextDirection>();
+        nextDirScript!.Enabled = true;
+        followPlayer!.nextDir = nextDir!.Transform;
+    }
+
+    public override void volumeExit(ColliderShape other)
+    {
+        if (!other.Object.CompareTag("Enemy") || !IsActiveAndEnabled) return;
+        Enabled = false;
+    }
 }

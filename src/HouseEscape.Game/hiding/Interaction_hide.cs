@@ -1,11 +1,84 @@
+using System.Numerics;
 using HouseEscape.Host;
 
 namespace HouseEscape.Game;
 
-/// <summary>The bed: under it or out of it.</summary>
+/// <summary>
+/// The bed: its action button puts the player under it or takes them out. The player starts the
+/// game under it, and the respawn after a capture goes through <see cref="Hide"/> too.
+/// </summary>
 public class Interaction_hide : Component
 {
+    public SceneObject? openPanel;
+    public SceneObject? player;
+    public SceneObject? camera;
+    public SceneObject? hidingSpot;
+    public SceneObject? hidingSpotOut;
+    public FollowPlayerAI? enemyScript;
+    public Inventory? inventoryScript;
+    public SoundSource? playerFoots;
+
+    /// <summary>Set by the opening sequence once the bed may be used.</summary>
     public bool gameStarted;
 
-    public void Hide() { }
+    public MenuManager? menuManager;
+    public bool underBed = true;
+
+    public bool isOpenPanelActive => openPanel!.ActiveInHierarchy;
+
+    public override void begin()
+    {
+        openPanel!.SetActive(false);
+        underBed = true;
+    }
+
+    public override void tick()
+    {
+        if (menuManager!.openMenu && isOpenPanelActive) openPanel!.SetActive(false);
+    }
+
+    // Hidden during a capture, then shown again in the same step: the bed stays usable.
+    public override void volumeStay(ColliderShape other)
+    {
+        if (enemyScript!.zone_catch) openPanel!.SetActive(false);
+        if (other.Object.CompareTag("Player") && gameStarted && !isOpenPanelActive && !menuManager!.openMenu)
+            openPanel!.SetActive(true);
+    }
+
+    public override void volumeExit(ColliderShape other)
+    {
+        if (other.Object.CompareTag("Player")) openPanel!.SetActive(false);
+    }
+
+    /// <summary>Under the bed if out, out beside it if under.</summary>
+    public void Hide()
+    {
+        if (!underBed) GoUnder();
+        else GetOut();
+    }
+
+    private void GoUnder()
+    {
+        // The drop comes first: it makes a noise from where the player stood.
+        inventoryScript!.DropOpject();
+        underBed = true;
+        player!.GetComponent<Hiiden_NotHidden>()!.hidden = true;
+        player.GetComponent<Character_movement>()!.Enabled = false;
+        player.GetComponent<PhysicsBody>()!.IsKinematic = true;
+        player.Transform.Position = hidingSpot!.Transform.Position;
+        player.Transform.Rotation = hidingSpot.Transform.Rotation;
+        // The all-zero quaternion is taken as no rotation.
+        camera!.Transform.Rotation = new Quaternion(0f, 0f, 0f, 0f);
+        playerFoots!.Pause();
+    }
+
+    private void GetOut()
+    {
+        underBed = false;
+        player!.GetComponent<Hiiden_NotHidden>()!.hidden = false;
+        player.GetComponent<Character_movement>()!.Enabled = true;
+        player.GetComponent<PhysicsBody>()!.IsKinematic = false;
+        player.Transform.Position = hidingSpotOut!.Transform.Position;
+        player.Transform.Rotation = hidingSpotOut.Transform.Rotation;
+    }
 }

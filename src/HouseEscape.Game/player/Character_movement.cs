@@ -64,8 +64,8 @@ public class Character_movement : Component
         player.Transform.Rotation = startGameSpot.Transform.Rotation;
         // The player starts under the bed; the bed switches the controller on.
         Enabled = false;
-        // Last step, so a failed write leaves the player placed and the controller off.
-        WriteSensitivityFile();
+        // First start only; last, so a failed write leaves the player placed and the controller off.
+        SensitivitySL.WriteFileIfMissing(Host, speed);
     }
 
     public override void tick()
@@ -139,8 +139,16 @@ public class Character_movement : Component
         cam.LocalRotation = Rotations.FromEuler(testRotX, q.Y, q.Z);
     }
 
-    /// <summary>The capture: fade out, drop the held item, lose a bar, and vanish from the enemy's sight.</summary>
-    public void Die()
+    /// <summary>
+    /// The capture: fade out, drop the held item, lose a bar, and vanish from the enemy's sight.
+    /// A fault of the scene data stops it here, not the enemy's clip that called it.
+    /// </summary>
+    public void Die() => Scene.Guard(this, nameof(Die), static c => ((Character_movement)c).Capture());
+
+    /// <summary>The respawn once the fade is over: back into the start bed, collider and marker restored.</summary>
+    public void AnimComplete() => Scene.Guard(this, nameof(AnimComplete), static c => ((Character_movement)c).Respawn());
+
+    private void Capture()
     {
         anim!.SetTrigger("Fade");
         lastSeenPoint!.SetActive(false);
@@ -151,8 +159,7 @@ public class Character_movement : Component
         cantHide = false;
     }
 
-    /// <summary>The respawn once the fade is over: back into the start bed, collider and marker restored.</summary>
-    public void AnimComplete()
+    private void Respawn()
     {
         hidingBed!.Hide();
         var capsule = CapsuleOf(player!);
@@ -169,7 +176,4 @@ public class Character_movement : Component
             if (c is ColliderShape shape && shape.IsCapsule && shape != null) return shape;
         return null;
     }
-
-    /// <summary>First start only: the menu reads the look sensitivity back from this file.</summary>
-    private bool WriteSensitivityFile() => true;
 }

@@ -5,7 +5,8 @@ namespace HouseEscape.Host.Audio;
 
 /// <summary>
 /// The sounds a scene can name: synthesised on first use from their generator and kept, so
-/// every source that names the same clip shares one buffer. One library per host.
+/// every source that names the same clip shares one buffer. A reference ending in ".wav" is read
+/// from a file under <see cref="FileRoot"/> instead. One library per host.
 /// </summary>
 public sealed class ClipLibrary
 {
@@ -35,6 +36,13 @@ public sealed class ClipLibrary
 
     public IEnumerable<string> GeneratorNames => generators.Keys;
 
+    /// <summary>The folder that clip files ("sounds/rain.wav") are read from; null reads none.</summary>
+    public string? FileRoot { get; set; }
+
+    private static bool IsFile(string reference) => reference.Trim().EndsWith(".wav", StringComparison.OrdinalIgnoreCase);
+
+    private string FilePath(string reference) => Path.Combine(FileRoot ?? "", reference.Trim());
+
     public void Register(IClipGenerator generator)
     {
         ArgumentNullException.ThrowIfNull(generator);
@@ -44,6 +52,14 @@ public sealed class ClipLibrary
     /// <summary>Checks a reference without synthesising it (scene loading uses this to refuse bad names).</summary>
     public bool IsKnown(string reference, out string error)
     {
+        reference ??= "";
+        if (IsFile(reference))
+        {
+            error = "";
+            if (FileRoot is not null && File.Exists(FilePath(reference))) return true;
+            error = $"no sound file '{reference.Trim()}' in {FileRoot ?? "(no content folder)"}";
+            return false;
+        }
         if (!ClipParameters.TryParse(reference, out var p, out error)) return false;
         lock (gate)
         {
@@ -56,6 +72,8 @@ public sealed class ClipLibrary
     /// <summary>The clip for a reference such as "door_slam" or "footstep_player(seed=4)"; synthesised once.</summary>
     public AudioClip Get(string reference)
     {
+        ArgumentNullException.ThrowIfNull(reference);
+        if (IsFile(reference)) return GetFile(reference.Trim());
         var p = ClipParameters.Parse(reference);
         IClipGenerator? generator;
         lock (gate)
@@ -81,6 +99,22 @@ public sealed class ClipLibrary
             // Another thread may have made the same clip meanwhile; keep the first so all share one.
             if (cache.TryGetValue(p.Key, out var raced)) return raced;
             cache[p.Key] = clip;
+        }
+        return clip;
+    }
+
+    private AudioClip GetFile(string reference)
+    {
+        lock (gate)
+        {
+            if (cache.TryGetValue(reference, out var hit)) return hit;
+        }
+        if (FileRoot is null) throw new FileNotFoundException($"no content folder to read '{reference}' from");
+        var clip = WavReader.Read(reference, File.ReadAllBytes(FilePath(reference)));
+        lock (gate)
+        {
+            if (cache.TryGetValue(reference, out var raced)) return raced;
+            cache[reference] = clip;
         }
         return clip;
     }

@@ -15,7 +15,9 @@ internal static class HostModules
         host.AddSystem(static s => new Navigation.NavigationSystem(s));
         host.AddSystem(static s => new Cameras.CameraSystem(s));
         var audio = new Audio.AudioService();
+        audio.Clips.FileRoot = host.Options.ContentRoot;
         host.SetService(audio);
+        host.AddPreparer(new Audio.ClipPreparer(audio.Clips));
         host.AddSystem(s => new Audio.AudioSystem(s, audio));
         host.AddSystem(static s => new Animation.AnimationSystem(s));
     }

@@ -20,6 +20,7 @@ public class InputState
     private readonly HashSet<string> held = new(StringComparer.Ordinal);
     private readonly HashSet<string> pressed = new(StringComparer.Ordinal);
     private readonly HashSet<string> released = new(StringComparer.Ordinal);
+    private readonly HashSet<string> consumed = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> rawAxes = new(StringComparer.Ordinal);
     private readonly RawInput raw = new();
@@ -42,6 +43,12 @@ public class InputState
     public bool GetKeyDown(string key) => pressed.Contains(key);
     public bool GetKeyUp(string key) => released.Contains(key);
 
+    /// <summary>
+    /// True for the first asker only, in the frame the key went down: one key press drives one
+    /// shortcut, even when the screen it opens has a shortcut on the same key.
+    /// </summary>
+    public bool ConsumeKeyDown(string key) => pressed.Contains(key) && consumed.Add(key);
+
     /// <summary>The smoothed reading of a named axis ("Horizontal", "Vertical", "Mouse X", "Mouse Y").</summary>
     public float GetAxis(string name) => axes.TryGetValue(name, out var v) ? v : 0f;
 
@@ -50,6 +57,10 @@ public class InputState
 
     /// <summary>Rotation rate of the gyroscope in radians per second (zero where there is none).</summary>
     public Vector3 GyroRotationRate { get; protected set; }
+
+    /// <summary>A gamepad's left and right sticks this frame, each axis -1 to 1; zero without one.</summary>
+    public Vector2 GamepadLeftStick { get; private set; }
+    public Vector2 GamepadRightStick { get; private set; }
 
     /// <summary>Components switch the gyroscope on; until then it reads zero.</summary>
     public bool GyroEnabled { get; set; }
@@ -146,6 +157,8 @@ public class InputState
         SetAxis("Mouse X", mouse.X, mouse.X);
         SetAxis("Mouse Y", mouse.Y, mouse.Y);
         GyroRotationRate = GyroEnabled ? raw.GyroRotationRate : Vector3.Zero;
+        GamepadLeftStick = raw.GamepadLeftStick;
+        GamepadRightStick = raw.GamepadRightStick;
     }
 
     private float KeyAxis(string positive, string positive2, string negative, string negative2)
@@ -158,11 +171,13 @@ public class InputState
 
     private void UpdateKeys(HashSet<string> now)
     {
+        consumed.Clear();
         pressed.Clear();
         released.Clear();
         foreach (var k in now) if (!held.Contains(k)) pressed.Add(k);
         foreach (var k in held) if (!now.Contains(k)) released.Add(k);
         held.Clear();
-        held.UnionWith(now);
+        // A plain loop: UnionWith goes through IEnumerable and would allocate every frame.
+        foreach (var k in now) held.Add(k);
     }
 }

@@ -29,6 +29,10 @@ public sealed class RawInput
     /// <summary>Unbiased rotation rate in radians per second; zero without a gyroscope.</summary>
     public Vector3 GyroRotationRate;
 
+    /// <summary>A gamepad's sticks, each axis -1 to 1 (y up); zero without a gamepad.</summary>
+    public Vector2 GamepadLeftStick;
+    public Vector2 GamepadRightStick;
+
     /// <summary>Set when the platform took the touches away (focus lost): every finger ends as Canceled.</summary>
     public bool CancelTouches;
 
@@ -38,21 +42,8 @@ public sealed class RawInput
         KeysHeld.Clear();
         MouseDelta = default;
         GyroRotationRate = default;
+        GamepadLeftStick = default;
+        GamepadRightStick = default;
         CancelTouches = false;
     }
-}
-
-/// <summary>The key names the host and the scene data use; a source reports keys by these names.</summary>
-public static class KeyNames
-{
-    public const string Escape = "Escape";
-    public const string Space = "Space";
-    public const string Enter = "Enter";
-    public const string Left = "Left";
-    public const string Right = "Right";
-    public const string Up = "Up";
-    public const string Down = "Down";
-    public const string LeftShift = "LeftShift";
-    public const string Tab = "Tab";
-    // Letters and digits are their own upper-case character: "A" … "Z", "0" … "9"; function keys "F1" … "F12".
 }

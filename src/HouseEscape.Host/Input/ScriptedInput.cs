@@ -14,6 +14,8 @@ public sealed class ScriptedInput : IInputSource
     private bool cancel;
 
     public Vector3 Gyro { get; set; }
+    public Vector2 LeftStick { get; set; }
+    public Vector2 RightStick { get; set; }
 
     public ScriptedInput Press(int source, float x, float y) { pointers[source] = new Vector2(x, y); return this; }
     public ScriptedInput Move(int source, float x, float y) { pointers[source] = new Vector2(x, y); return this; }
@@ -30,9 +32,11 @@ public sealed class ScriptedInput : IInputSource
     public void Poll(RawInput input)
     {
         foreach (var (k, v) in pointers) input.Pointers[k] = v;
-        input.KeysHeld.UnionWith(keys);
+        foreach (var k in keys) input.KeysHeld.Add(k);
         input.MouseDelta = mouseDelta;
         input.GyroRotationRate = Gyro;
+        input.GamepadLeftStick = LeftStick;
+        input.GamepadRightStick = RightStick;
         input.CancelTouches = cancel;
         mouseDelta = default;
         cancel = false;

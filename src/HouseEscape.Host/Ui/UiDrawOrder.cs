@@ -10,8 +10,6 @@ public sealed class UiDrawOrder
     private readonly List<UiCanvas> canvases = new();
     private readonly List<UiCanvas> sorted = new();
     private readonly List<SceneObject> elements = new();
-    private static readonly Comparison<UiCanvas> BySortOrder = static (a, b) =>
-        a.sortOrder != b.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : a.order.CompareTo(b.order);
 
     public void Add(UiCanvas canvas) => canvases.Add(canvas);
 
@@ -34,7 +32,7 @@ public sealed class UiDrawOrder
             if (c.Transform.Parent?.Object.GetComponentInParent<UiCanvas>() is not null) continue;
             sorted.Add(c);
         }
-        sorted.Sort(BySortOrder);
+        SortCanvases();
         foreach (var c in sorted) Walk(c.Transform);
     }
 
@@ -53,6 +51,25 @@ public sealed class UiDrawOrder
         if (o.GetComponent<UiRect>() is null) return false;
         return o.GetComponent<UiImage>() is { Enabled: true } || o.GetComponent<UiText>() is { Enabled: true };
     }
+
+    // An insertion sort by hand: there are a handful of canvases, and the library's sorts
+    // wrap a comparer in a delegate, which would allocate every frame.
+    private void SortCanvases()
+    {
+        for (int i = 1; i < sorted.Count; i++)
+        {
+            var c = sorted[i];
+            int j = i - 1;
+            while (j >= 0 && Before(c, sorted[j]))
+            {
+                sorted[j + 1] = sorted[j];
+                j--;
+            }
+            sorted[j + 1] = c;
+        }
+    }
+
+    private static bool Before(UiCanvas a, UiCanvas b) => a.sortOrder != b.sortOrder ? a.sortOrder < b.sortOrder : a.order < b.order;
 
     /// <summary>An element that takes pointer hits.</summary>
     public static bool TakesHits(SceneObject o) =>

@@ -24,6 +24,7 @@ public sealed class UiSystem : SceneSystem
         public SceneObject? PressTarget;
         public SceneObject? DragTarget;
         public UiButton? Button;
+        public long SeenFrame;
         public readonly PointerEventData Data = new();
     }
 
@@ -71,9 +72,26 @@ public sealed class UiSystem : SceneSystem
         if (input != installedOn) Install(input);
         var touches = input.Touches;
         if (touches.Count == 0 && !AnyDown()) return;
+        // Elements shown last frame have their begin still queued; it must come before their
+        // first pointer event, as it comes before their first tick.
+        Scene.RunBegins();
         builtFrame = -1;
         EnsureOrder();
-        for (int i = 0; i < touches.Count; i++) Route(touches[i], input);
+        long frame = Scene.Host.Time.FrameCount;
+        for (int i = 0; i < touches.Count; i++)
+        {
+            if (touches[i].fingerId >= 0) FingerFor(touches[i].fingerId).SeenFrame = frame;
+            Route(touches[i], input);
+        }
+        // A finger that vanished without being reported lifted (a test's hand-set touches,
+        // a source that lost a pointer) is let go of all the same.
+        for (int id = 0; id < fingers.Count; id++)
+        {
+            var f = fingers[id];
+            if (f.SeenFrame == frame || (!f.Down && !f.OverUi)) continue;
+            Route(new TouchPoint(id, f.Data.Position, Vector2.Zero, TouchPhase.Canceled), input);
+            f.OverUi = false;
+        }
     }
 
     private void Install(InputState input)

@@ -18,14 +18,24 @@ public class CaptureTests
     }
 
     [Fact]
-    public void Die_with_an_empty_hand_fades_out_hides_the_marker_marks_the_player_hidden_and_shows_the_bed_panel()
+    public void Die_with_an_empty_hand_fades_out_hides_the_marker_costs_a_bar_marks_the_player_hidden_and_shows_the_bed_panel()
     {
         using var rig = Caught();
+        var bars = new SceneObject[5];
+        for (int i = 0; i < bars.Length; i++) bars[i] = rig.T.Obj("Bar" + (i + 1));
+        var sanity = rig.Sanity;
+        sanity.bars = bars; // its begin has run already
+        sanity.adManager = rig.T.Add<AdManager>("Ads");
+        sanity.bedStart = rig.T.Obj("BedStart");
+        rig.Frame();
 
         rig.Move.Die();
 
         Assert.True(rig.Fade.IsTriggerSet("Fade"));
         Assert.False(rig.Marker.ActiveSelf);
+        Assert.False(bars[4].ActiveSelf);
+        Assert.True(bars[3].ActiveSelf);
+        Assert.DoesNotContain(rig.T.Log.Lines, l => l.Level == LogLevel.Error);
         Assert.False(rig.Inventory.hasItem);
         Assert.Equal(0, rig.Inventory.keyCode);
         Assert.True(rig.Hidden.hidden);
@@ -83,14 +93,15 @@ public class CaptureTests
     }
 
     [Fact]
-    public void A_missing_bed_stops_AnimComplete_at_that_point()
+    public void A_missing_bed_stops_AnimComplete_at_that_point_without_throwing_into_the_caller()
     {
         using var rig = Caught();
         rig.Move.hidingBed = null;
         rig.Move.Die();
 
-        Assert.ThrowsAny<Exception>(() => rig.Move.AnimComplete());
+        rig.Move.AnimComplete();
 
+        Assert.Contains(rig.T.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("AnimComplete", StringComparison.Ordinal));
         Assert.False(rig.Capsule.Enabled);
         Assert.False(rig.Marker.ActiveSelf);
     }

@@ -70,6 +70,18 @@ public sealed class PlayerRig : IDisposable
         Move.openPanelBed = BedPanel;
         Move.hiddenNotHidden = Hidden;
         Move.camPlayer = ViewCam;
+
+        // The respawn goes through the bed, which needs its poses and the player.
+        Bed.openPanel = BedPanel;
+        Bed.player = playerObj;
+        Bed.camera = CameraPivot;
+        Bed.hidingSpot = StartSpot;
+        Bed.hidingSpotOut = StartSpot;
+        Bed.inventoryScript = Inventory;
+        Bed.playerFoots = Footsteps;
+        Bed.menuManager = T.Add<MenuManager>("Menu");
+        // Only its openMenu flag is read here; the menus themselves are not part of this rig.
+        Bed.menuManager.Enabled = false;
     }
 
     public GameTestHost T { get; }

@@ -168,3 +168,46 @@ public class SoundPlaybackTests
         _ = cam;
     }
 }
+
+public class SoundSceneDataTests
+{
+    private const string Scene = """
+    {
+      "name": "Hall",
+      "objects": [
+        { "name": "Washer", "components": [ { "type": "SoundSource", "clip": "machine_hum(length=4)", "loop": true, "playOnAwake": true } ] }
+      ]
+    }
+    """;
+
+    private static string Write(TestHost t, string json)
+    {
+        Directory.CreateDirectory(t.DataDir);
+        var file = Path.Combine(t.DataDir, "hall.json");
+        File.WriteAllText(file, json);
+        return file;
+    }
+
+    [Fact]
+    public void A_scene_names_its_clips_and_a_playing_source_starts_with_the_scene()
+    {
+        using var t = new TestHost();
+        var scene = t.Host.LoadSceneFile(Write(t, Scene));
+        var washer = scene.FindComponent<SoundSource>()!;
+        t.Frames(10, 0.1f);
+        Assert.True(washer.isPlaying);
+        Assert.Equal(4.0, washer.Clip!.Length, 2);
+        Assert.Equal(1.0, washer.time, 2);
+    }
+
+    [Fact]
+    public void A_clip_name_that_means_nothing_is_refused_at_load_with_its_place()
+    {
+        using var t = new TestHost();
+        var file = Write(t, Scene.Replace("machine_hum(length=4)", "washing_machine"));
+        var e = Assert.Throws<HouseEscape.Host.Scenes.SceneFileException>(() => t.Host.LoadSceneFile(file));
+        Assert.Equal("Washer", e.ObjectPath);
+        Assert.Equal("SoundSource.clip", e.Field);
+        Assert.Contains("no sound named 'washing_machine'", e.Problem, StringComparison.Ordinal);
+    }
+}

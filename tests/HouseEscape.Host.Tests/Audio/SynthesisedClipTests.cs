@@ -2,10 +2,15 @@ using HouseEscape.Host.Audio;
 
 namespace HouseEscape.Host.Tests.Audio;
 
-public class SynthesisedClipTests
+/// <summary>One library for the whole class: synthesising every clip once is the slow part.</summary>
+public sealed class SharedClips
 {
-    // One library for the whole class: synthesising every clip once is the slow part.
-    private static readonly Lazy<ClipLibrary> Shared = new(() => new ClipLibrary());
+    public ClipLibrary Library { get; } = new();
+}
+
+public class SynthesisedClipTests(SharedClips shared) : IClassFixture<SharedClips>
+{
+    private readonly ClipLibrary library = shared.Library;
 
     public static TheoryData<string> Names()
     {
@@ -29,7 +34,7 @@ public class SynthesisedClipTests
     [MemberData(nameof(Names))]
     public void A_clip_is_the_same_every_time_and_another_seed_changes_it(string name)
     {
-        var first = Shared.Value.Get(name);
+        var first = library.Get(name);
         var again = new ClipLibrary().Get(name);
         Assert.Equal(first.Samples, again.Samples);
 
@@ -42,7 +47,7 @@ public class SynthesisedClipTests
     [MemberData(nameof(Names))]
     public void A_clip_is_audible_and_never_clips(string name)
     {
-        var clip = Shared.Value.Get(name);
+        var clip = library.Get(name);
         Assert.Equal(44100, clip.SampleRate);
         Assert.InRange(clip.Length, 0.05, 60);
         double sum = 0;
@@ -62,7 +67,7 @@ public class SynthesisedClipTests
     [MemberData(nameof(Names))]
     public void A_one_shot_starts_and_ends_quietly_and_a_loop_has_no_seam(string name)
     {
-        var clip = Shared.Value.Get(name);
+        var clip = library.Get(name);
         var s = clip.Samples;
         if (!clip.Loopable)
         {
@@ -116,5 +121,62 @@ public class SynthesisedClipTests
     {
         var clip = new AudioClip("t", [0f, 0.5f, -0.5f, 1f, -1f, 1.5f]);
         Assert.Equal(new short[] { 0, 16384, -16384, 32767, -32767, 32767 }, clip.ToPcm16());
+    }
+}
+
+public class ClipFileTests
+{
+    private static byte[] Wav(int channels, int bits, int rate, params int[] samples)
+    {
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        int dataBytes = samples.Length * bits / 8;
+        w.Write("RIFF"u8); w.Write(36 + dataBytes); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)channels); w.Write(rate);
+        w.Write(rate * channels * bits / 8); w.Write((short)(channels * bits / 8)); w.Write((short)bits);
+        w.Write("data"u8); w.Write(dataBytes);
+        foreach (var s in samples)
+        {
+            if (bits == 16) w.Write((short)s);
+            else w.Write((byte)s);
+        }
+        w.Flush();
+        return ms.ToArray();
+    }
+
+    [Fact]
+    public void A_stereo_file_is_read_as_mono_at_its_own_rate()
+    {
+        var clip = WavReader.Read("t.wav", Wav(2, 16, 22050, 16384, 0, -32768, -32768));
+        Assert.Equal(22050, clip.SampleRate);
+        Assert.Equal([0.25f, -1f], clip.Samples);
+    }
+
+    [Fact]
+    public void A_scene_may_name_a_file_beside_the_synthesised_sounds()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "he-wav-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "sounds"));
+        try
+        {
+            File.WriteAllBytes(Path.Combine(root, "sounds", "drip.wav"), Wav(1, 8, 8000, 128, 255, 0));
+            var lib = new ClipLibrary { FileRoot = root };
+            Assert.True(lib.IsKnown("sounds/drip.wav", out _));
+            Assert.Same(lib.Get("sounds/drip.wav"), lib.Get("sounds/drip.wav"));
+            Assert.Equal(3, lib.Get("sounds/drip.wav").Samples.Length);
+            Assert.False(lib.IsKnown("sounds/none.wav", out var error));
+            Assert.Contains("no sound file 'sounds/none.wav'", error, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Fact]
+    public void A_file_that_is_not_a_wave_file_is_refused()
+    {
+        Assert.Throws<InvalidDataException>(() => WavReader.Read("x.wav", "RIFF....AVI "u8.ToArray()));
+        Assert.Throws<InvalidDataException>(() => WavReader.Read("x.wav", [1, 2, 3]));
     }
 }

@@ -87,3 +87,25 @@ public class ViewCameraTests
         Assert.Same(player, cams.Current);
     }
 }
+
+public class CameraMatrixTests
+{
+    [Fact]
+    public void The_view_and_projection_matrices_agree_with_world_to_screen()
+    {
+        using var t = new TestHost();
+        t.Host.ScreenWidth = 1280;
+        t.Host.ScreenHeight = 720;
+        var cam = t.Host.CreateScene("Cam").CreateObject("Camera").AddComponent<ViewCamera>();
+        cam.Transform.Position = new Vector3(3, 1.5f, -2);
+        cam.Transform.EulerAngles = new Vector3(20, -70, 0);
+        var world = cam.Transform.Position + cam.Transform.Forward * 6 + cam.Transform.Right * 1.2f + cam.Transform.Up * 0.4f;
+        var clip = Vector4.Transform(new Vector4(world, 1), cam.WorldToCamera * cam.Projection);
+        var ndc = new Vector3(clip.X, clip.Y, clip.Z) / clip.W;
+        var screen = cam.WorldToScreenPoint(world);
+        Assert.Equal(screen.X, (ndc.X + 1) * 0.5f * 1280, 2);
+        Assert.Equal(screen.Y, (ndc.Y + 1) * 0.5f * 720, 2);
+        Assert.InRange(ndc.Z, 0f, 1f);
+        Assert.Equal(6f, clip.W, 3);
+    }
+}

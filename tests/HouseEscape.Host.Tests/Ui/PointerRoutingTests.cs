@@ -161,3 +161,49 @@ public class PointerRoutingTests
         Assert.False(input.IsPointerOverUi(1));
     }
 }
+
+public class PointerBeforeBeginTests
+{
+    private sealed class StartsFirst : Component
+    {
+        public readonly List<string> Calls = new();
+        public override void begin() => Calls.Add("begin");
+        public override void pointerDown(HouseEscape.Host.Ui.PointerEventData e) => Calls.Add("down");
+    }
+
+    [Fact]
+    public void An_element_shown_a_frame_ago_begins_before_its_first_press()
+    {
+        using var w = new UiWorld();
+        var canvas = w.Canvas("Canvas");
+        var panel = w.Element(canvas, "Panel", new(500, 500), new(200, 200));
+        panel.SetActive(false);
+        var probe = panel.AddComponent<StartsFirst>();
+        w.Frame();
+        panel.SetActive(true);
+        w.Fingers.Press(0, 500, 500);
+        w.Frame();
+        Assert.Equal(["begin", "down"], probe.Calls);
+    }
+}
+
+public class VanishingFingerTests
+{
+    [Fact]
+    public void A_finger_that_disappears_without_lifting_is_let_go_of()
+    {
+        using var w = new UiWorld();
+        w.Host.Input.Source = null;
+        var canvas = w.Canvas("Canvas");
+        var stick = w.Element(canvas, "Stick", new(300, 300), new(200, 200)).AddComponent<UiProbe>();
+        var button = stick.Object.AddComponent<UiButton>();
+        w.Host.Input.SetTouches([new TouchPoint(0, new(300, 300), Vector2.Zero, TouchPhase.Began)]);
+        w.Frame();
+        Assert.True(button.pressed);
+        w.Host.Input.SetTouches([]);
+        w.Frame();
+        Assert.Equal(["down 0 <300, 300>", "up 0 <300, 300>"], stick.Calls);
+        Assert.False(button.pressed);
+        Assert.False(w.Host.Input.IsPointerOverUi(0));
+    }
+}

@@ -58,5 +58,10 @@ public sealed class UiWorld : IDisposable
 
     public void Frame() => Host.Frame(0.02f);
 
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) Frame();
+    }
+
     public void Dispose() => Test.Dispose();
 }

@@ -87,9 +87,10 @@ public sealed class DroneGenerator : IClipGenerator
                 low.SetLowPass(200 + 70 * lfo, 0.9f);
                 breath.SetBandPass(350 + 300 * gust, 1.8f);
             }
-            float sub = 0.45f * subA.Sine(32.70f) + 0.35f * subB.Sine(32.70f + (float)(2 * slow * 2));
-            float tri = low.Process(c2.Saw(65.41f) + 0.8f * fs2.Saw(92.5f)) * 0.25f;
-            float wind = breath.Process(rng.Noise()) * 0.12f * gust * gust;
+            // The sub is felt more than heard; the tritone and the wind carry on small speakers.
+            float sub = 0.35f * subA.Sine(32.70f) + 0.28f * subB.Sine(32.70f + (float)(2 * slow * 2));
+            float tri = low.Process(c2.Saw(65.41f) + 0.8f * fs2.Saw(92.5f)) * 0.35f;
+            float wind = breath.Process(rng.Noise()) * 0.16f * gust * gust;
             // A thin whistle that comes and goes with the strongest gusts.
             float w = 0.015f * gust * gust * gust * whistle.Sine(1318.5f + 12f * lfo);
             s[i] = sub + tri + wind + w;

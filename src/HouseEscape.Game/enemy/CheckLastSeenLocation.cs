@@ -1,0 +1,43 @@
+using HouseEscape.Host;
+
+namespace HouseEscape.Game;
+
+/// <summary>
+/// The volume of the last-seen marker. When the enemy arrives, a player inside is within reach;
+/// otherwise the search ends and the enemy goes back to its waypoints.
+/// </summary>
+public class CheckLastSeenLocation : Component
+{
+    public FollowPlayerAI? followPlayer;
+    private bool canCatch;
+    public Character_movement? player;
+    public NavAgent? enemyAgent;
+    public LookBehind? enemyLB;
+
+    /// <summary>The player is inside the marker's volume.</summary>
+    public bool CanCatch => canCatch;
+
+    public override void volumeStay(ColliderShape other)
+    {
+        if (other.Object.CompareTag("Player")) canCatch = true;
+    }
+
+    public override void volumeExit(ColliderShape other)
+    {
+        if (other.Object.CompareTag("Player")) canCatch = false;
+    }
+
+    public override void volumeEnter(ColliderShape other)
+    {
+        if (!other.Object.CompareTag("Enemy")) return;
+        if (canCatch)
+        {
+            followPlayer!.zone_catch = true;
+        }
+        else if (followPlayer!.checkLastLocation)
+        {
+            followPlayer.checkLastLocation = false;
+            followPlayer.FindClosestDirection();
+        }
+    }
+}

@@ -1,0 +1,33 @@
+using HouseEscape.Host;
+
+namespace HouseEscape.Game;
+
+/// <summary>A can on the floor: stepping on it crunches and, unless a chase runs, calls the enemy to it.</summary>
+public class WalkOnCan : Component
+{
+    public SoundSource? walkCanSound;
+    public SceneObject? teleportCloser;
+    public SceneObject? enemy;
+    public FollowPlayerAI? enemyScript;
+    public SceneObject? lastSeenPoint;
+    public SoundSource? itsComing;
+    public DifficultyManager? difManagerScript;
+    private readonly float itsComingDelay = 1f;
+
+    public override void volumeEnter(ColliderShape other)
+    {
+        if (!other.Object.CompareTag("Player")) return;
+        walkCanSound!.Play();
+        if (enemyScript!.checkLastLocation) return;
+        enemy!.Transform.Position = teleportCloser!.Transform.Position;
+        lastSeenPoint!.Transform.Position = Transform.Position;
+        enemyScript.checkLastLocation = true;
+        enemyScript.anim!.SetBool("Chase", true);
+        if (!difManagerScript!.ghostModeOn) itsComing!.PlayDelayed(itsComingDelay);
+    }
+
+    public override void volumeExit(ColliderShape other)
+    {
+        if (other.Object.CompareTag("Player")) walkCanSound!.Pause();
+    }
+}

@@ -1,0 +1,15 @@
+using HouseEscape.Host;
+
+namespace HouseEscape.Game;
+
+/// <summary>Turns the enemy toward the player behind it, hidden or not.</summary>
+public class zone_back_chase : Component
+{
+    public SceneObject? enemy;
+    public Character_movement? playerScript;
+
+    public override void volumeEnter(ColliderShape other)
+    {
+        if (other.Object.CompareTag("Player")) enemy!.Transform.LookAt(other.Object.Transform.Position);
+    }
+}

@@ -1,0 +1,22 @@
+using HouseEscape.Host;
+
+namespace HouseEscape.Game;
+
+/// <summary>The enemy's catching reach: marks that the player is within it.</summary>
+public class zone_catch : Component
+{
+    public FollowPlayerAI? enemyScript;
+    public SoundSource? enemyMoan;
+
+    public override void volumeEnter(ColliderShape other)
+    {
+        if (!other.Object.CompareTag("Player")) return;
+        enemyScript!.zone_catch = true;
+        enemyMoan!.Play();
+    }
+
+    public override void volumeExit(ColliderShape other)
+    {
+        if (other.Object.CompareTag("Player")) enemyScript!.zone_catch = false;
+    }
+}

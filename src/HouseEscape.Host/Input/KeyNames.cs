@@ -1,0 +1,16 @@
+namespace HouseEscape.Host;
+
+/// <summary>The key names the host and the scene data use; a source reports keys by these names.</summary>
+public static class KeyNames
+{
+    public const string Escape = "Escape";
+    public const string Space = "Space";
+    public const string Enter = "Enter";
+    public const string Left = "Left";
+    public const string Right = "Right";
+    public const string Up = "Up";
+    public const string Down = "Down";
+    public const string LeftShift = "LeftShift";
+    public const string Tab = "Tab";
+    // Letters and digits are their own upper-case character: "A" … "Z", "0" … "9"; function keys "F1" … "F12".
+}

@@ -1,0 +1,166 @@
+using HouseEscape.Host.Audio;
+using HouseEscape.Host;
+using Raylib_cs;
+
+namespace HouseEscape.Audio;
+
+/// <summary>
+/// Plays the host's voices on raylib's audio device. Each clip is uploaded once; each voice
+/// plays an alias of its clip's sound, so many voices can share one clip. Without a usable
+/// device everything is silently skipped (logged once) and the host keeps the game's state.
+/// A looping voice is started again when its sound runs out (raylib sounds do not loop).
+/// </summary>
+public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
+{
+    private readonly Dictionary<AudioClip, Sound> _clips = [];
+    private readonly Dictionary<int, Voice> _voices = [];
+    private readonly List<int> _finished = [];
+    private bool _ready;
+
+    private sealed class Voice
+    {
+        public Sound Sound;
+        public bool Loop;
+        public bool Paused;
+        public bool Owned;
+    }
+
+    public RaylibAudioOutput(Log? log)
+    {
+        Raylib.InitAudioDevice();
+        _ready = Raylib.IsAudioDeviceReady();
+        if (!_ready)
+            log?.Warning("No audio device: the game runs silently.");
+    }
+
+    public bool Ready => _ready;
+
+    public void Start(int voice, AudioClip clip, double offset, bool loop, in VoiceMix mix)
+    {
+        if (!_ready)
+            return;
+        Stop(voice);
+        var entry = new Voice { Loop = loop };
+        // Starting part-way through a clip needs its own copy of the rest of it.
+        if (offset > 0.02 && offset < clip.Length)
+        {
+            entry.Sound = Upload(clip, (int)(offset * clip.SampleRate));
+            entry.Owned = true;
+        }
+        else
+        {
+            entry.Sound = Raylib.LoadSoundAlias(BaseSound(clip));
+        }
+        if (!Raylib.IsSoundValid(entry.Sound))
+            return;
+        Apply(entry.Sound, mix);
+        Raylib.PlaySound(entry.Sound);
+        _voices[voice] = entry;
+    }
+
+    public void Update(int voice, in VoiceMix mix)
+    {
+        if (!_ready || !_voices.TryGetValue(voice, out var entry))
+            return;
+        Apply(entry.Sound, mix);
+        if (entry.Loop && !entry.Paused && !Raylib.IsSoundPlaying(entry.Sound))
+            Raylib.PlaySound(entry.Sound);
+    }
+
+    public void Pause(int voice)
+    {
+        if (_ready && _voices.TryGetValue(voice, out var entry))
+        {
+            Raylib.PauseSound(entry.Sound);
+            entry.Paused = true;
+        }
+    }
+
+    public void Resume(int voice)
+    {
+        if (_ready && _voices.TryGetValue(voice, out var entry))
+        {
+            Raylib.ResumeSound(entry.Sound);
+            entry.Paused = false;
+        }
+    }
+
+    public void Stop(int voice)
+    {
+        if (!_ready || !_voices.Remove(voice, out var entry))
+            return;
+        Raylib.StopSound(entry.Sound);
+        Release(entry);
+    }
+
+    /// <summary>Frees the voices whose sound has ended on its own; call once a frame.</summary>
+    public void Collect()
+    {
+        if (!_ready)
+            return;
+        _finished.Clear();
+        foreach (var (id, entry) in _voices)
+            if (!entry.Loop && !entry.Paused && !Raylib.IsSoundPlaying(entry.Sound))
+                _finished.Add(id);
+        foreach (var id in _finished)
+            if (_voices.Remove(id, out var entry))
+                Release(entry);
+    }
+
+    private static void Apply(Sound sound, in VoiceMix mix)
+    {
+        Raylib.SetSoundVolume(sound, Math.Clamp(mix.Volume, 0f, 1f));
+        Raylib.SetSoundPan(sound, PanMapping.ToRaylib(mix.Pan));
+        Raylib.SetSoundPitch(sound, Math.Clamp(mix.Pitch, 0.05f, 8f));
+    }
+
+    private Sound BaseSound(AudioClip clip)
+    {
+        if (!_clips.TryGetValue(clip, out var sound))
+        {
+            sound = Upload(clip, 0);
+            _clips.Add(clip, sound);
+        }
+        return sound;
+    }
+
+    private static Sound Upload(AudioClip clip, int firstFrame)
+    {
+        short[] pcm = clip.ToPcm16();
+        firstFrame = Math.Clamp(firstFrame, 0, Math.Max(0, pcm.Length - 1));
+        int frames = pcm.Length - firstFrame;
+        if (frames <= 0)
+            return default;
+        fixed (short* data = &pcm[firstFrame])
+        {
+            // SampleCount is in frames. Raylib copies and converts the samples, so the managed buffer is free afterwards.
+            var wave = new Wave { SampleCount = (uint)frames, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = data };
+            return Raylib.LoadSoundFromWave(wave);
+        }
+    }
+
+    private static void Release(Voice entry)
+    {
+        if (entry.Owned)
+            Raylib.UnloadSound(entry.Sound);
+        else
+            Raylib.UnloadSoundAlias(entry.Sound);
+    }
+
+    public void Dispose()
+    {
+        if (!_ready)
+            return;
+        foreach (var entry in _voices.Values)
+        {
+            Raylib.StopSound(entry.Sound);
+            Release(entry);
+        }
+        _voices.Clear();
+        foreach (var sound in _clips.Values)
+            Raylib.UnloadSound(sound);
+        _clips.Clear();
+        Raylib.CloseAudioDevice();
+        _ready = false;
+    }
+}

@@ -1,0 +1,216 @@
+using System.Numerics;
+using System.Text.Json;
+using HouseEscape.Host;
+using HouseEscape.Host.Cameras;
+
+namespace HouseEscape.Rendering;
+
+/// <summary>
+/// Keeps a <see cref="RenderScene"/> in step with the host's current scene: mesh renderers on
+/// static objects become merged static geometry, the others move each frame; point lights, the
+/// scene's ambient level ("render" section) and the current camera follow. A static shape that
+/// is switched off or destroyed, or a new one, asks for the static geometry to be rebuilt.
+/// </summary>
+public sealed class HostSceneBridge
+{
+    private readonly List<(MeshRenderer Source, RenderPrimitive Target)> _statics = [];
+    private readonly List<(MeshRenderer Source, RenderPrimitive Target)> _dynamics = [];
+    private readonly List<(PointLight Source, RenderLight Target)> _lights = [];
+    private readonly List<SpriteDisplay> _sprites = [];
+    private readonly List<SpriteDisplay> _spriteSources = [];
+    private readonly HashSet<Component> _known = [];
+    private Scene? _scene;
+    private int _componentCount = -1;
+
+    public RenderScene Render { get; private set; } = new();
+
+    /// <summary>Set when the static geometry changed and must be prepared again.</summary>
+    public bool StaticsChanged { get; private set; }
+
+    /// <summary>Sprite quads shown this frame (active, enabled, with a sprite).</summary>
+    public IReadOnlyList<SpriteDisplay> Sprites => _sprites;
+
+    /// <summary>False when the scene has no camera switched on: nothing 3D is drawn then.</summary>
+    public bool HasCamera { get; private set; }
+
+    public void AcknowledgeStatics() => StaticsChanged = false;
+
+    /// <summary>Brings the render scene up to date with the host's scene; call once per frame before drawing.</summary>
+    public void Sync(Scene? scene)
+    {
+        if (!ReferenceEquals(scene, _scene))
+            Rebuild(scene);
+        if (scene is null)
+        {
+            HasCamera = false;
+            return;
+        }
+        if (scene.Components.Count != _componentCount)
+            Rescan(scene);
+
+        for (int i = _statics.Count - 1; i >= 0; i--)
+        {
+            var (source, target) = _statics[i];
+            bool shown = source.IsActiveAndEnabled;
+            if (shown != target.Visible || !source.IsAttached)
+            {
+                target.Visible = shown && source.IsAttached;
+                StaticsChanged = true;
+            }
+        }
+        foreach (var (source, target) in _dynamics)
+        {
+            target.Visible = source.IsAttached && source.IsActiveAndEnabled;
+            if (!target.Visible)
+                continue;
+            target.World = source.ShapeMatrix * source.Transform.LocalToWorld;
+            UpdateMaterial(source, target);
+        }
+        foreach (var (source, target) in _lights)
+        {
+            target.Enabled = source.IsAttached && source.IsActiveAndEnabled;
+            if (!target.Enabled)
+                continue;
+            target.Position = source.Transform.Position;
+            target.Color = new Vector3(source.color.R, source.color.G, source.color.B);
+            target.Range = source.range;
+            target.Intensity = source.intensity;
+            target.Flicker = source.flicker;
+        }
+        _sprites.Clear();
+        foreach (var sprite in _spriteSources)
+        {
+            if (sprite.IsAttached && sprite.IsActiveAndEnabled && sprite.sprite.Length > 0)
+                _sprites.Add(sprite);
+        }
+
+        var camera = scene.GetSystem<CameraSystem>()?.Current;
+        HasCamera = camera is not null;
+        if (camera is not null)
+        {
+            var view = Render.Camera;
+            view.Position = camera.Transform.Position;
+            view.Rotation = camera.Transform.Rotation;
+            view.FieldOfView = camera.fieldOfView;
+            view.Near = MathF.Max(camera.nearClipPlane, 0.001f);
+            view.Far = MathF.Max(camera.farClipPlane, view.Near + 0.01f);
+        }
+    }
+
+    private void Rebuild(Scene? scene)
+    {
+        _scene = scene;
+        _statics.Clear();
+        _dynamics.Clear();
+        _lights.Clear();
+        _sprites.Clear();
+        _spriteSources.Clear();
+        _known.Clear();
+        _componentCount = -1;
+        Render = new RenderScene();
+        if (scene is not null)
+            ApplySettings(scene, Render);
+        StaticsChanged = true;
+    }
+
+    /// <summary>Picks up components added since the last look and forgets destroyed ones.</summary>
+    private void Rescan(Scene scene)
+    {
+        _componentCount = scene.Components.Count;
+        _known.RemoveWhere(c => !c.IsAttached);
+        _dynamics.RemoveAll(p => !p.Source.IsAttached && Render.Dynamics.Remove(p.Target));
+        _lights.RemoveAll(p => !p.Source.IsAttached && Render.Lights.Remove(p.Target));
+        _spriteSources.RemoveAll(s => !s.IsAttached);
+        foreach (var component in scene.Components)
+        {
+            if (!_known.Add(component))
+                continue;
+            switch (component)
+            {
+                case MeshRenderer mesh:
+                {
+                    var primitive = new RenderPrimitive(ShapeOf(mesh.shape), mesh.ShapeMatrix * mesh.Transform.LocalToWorld, MaterialOf(mesh))
+                    {
+                        Visible = mesh.IsActiveAndEnabled,
+                    };
+                    if (mesh.Object.IsStatic)
+                    {
+                        _statics.Add((mesh, primitive));
+                        Render.Statics.Add(primitive);
+                        StaticsChanged = true;
+                    }
+                    else
+                    {
+                        _dynamics.Add((mesh, primitive));
+                        Render.Dynamics.Add(primitive);
+                    }
+                    break;
+                }
+                case SpriteDisplay sprite:
+                    _spriteSources.Add(sprite);
+                    break;
+                case PointLight light:
+                {
+                    var target = new RenderLight(light.Transform.Position, new Vector3(light.color.R, light.color.G, light.color.B),
+                        light.range, light.intensity, light.flicker);
+                    _lights.Add((light, target));
+                    Render.Lights.Add(target);
+                    break;
+                }
+            }
+        }
+    }
+
+    private static void UpdateMaterial(MeshRenderer source, RenderPrimitive target)
+    {
+        var m = target.Material;
+        var colour = new Vector3(source.color.R, source.color.G, source.color.B);
+        if (m.Color != colour || (int)m.Texture != (int)source.texture || m.Emissive != source.emissive || m.TextureScale != source.textureScale)
+            target.Material = MaterialOf(source);
+    }
+
+    private static RenderMaterial MaterialOf(MeshRenderer mesh) =>
+        new(new Vector3(mesh.color.R, mesh.color.G, mesh.color.B), (SurfaceTexture)(int)mesh.texture, mesh.emissive, mesh.textureScale);
+
+    private static PrimitiveShape ShapeOf(MeshShape shape) => shape switch
+    {
+        MeshShape.Box => PrimitiveShape.Box,
+        MeshShape.Plane => PrimitiveShape.Plane,
+        MeshShape.Cylinder => PrimitiveShape.Cylinder,
+        MeshShape.Sphere => PrimitiveShape.Sphere,
+        MeshShape.Capsule => PrimitiveShape.Capsule,
+        _ => PrimitiveShape.Box,
+    };
+
+    /// <summary>
+    /// The scene's "render" section: "ambient" (a level or [r, g, b]), "fogHalfDistance" (metres
+    /// at which fog has taken half the colour), "eyeLight" (the faint light carried with the
+    /// viewer) and "eyeLightRange" (metres).
+    /// </summary>
+    public static void ApplySettings(Scene scene, RenderScene render)
+    {
+        render.Ambient = AmbientOf(scene);
+        if (!scene.Sections.TryGetValue("render", out var section) || section.ValueKind != JsonValueKind.Object)
+            return;
+        if (section.TryGetProperty("fogHalfDistance", out var fog) && fog.ValueKind == JsonValueKind.Number)
+            render.FogHalfDistance = MathF.Max(0f, fog.GetSingle());
+        if (section.TryGetProperty("eyeLight", out var eye) && eye.ValueKind == JsonValueKind.Number)
+            render.EyeLight = MathF.Max(0f, eye.GetSingle());
+        if (section.TryGetProperty("eyeLightRange", out var range) && range.ValueKind == JsonValueKind.Number)
+            render.EyeLightRange = MathF.Max(0.1f, range.GetSingle());
+    }
+
+    /// <summary>The "render" section's "ambient": one level for all channels, or [r, g, b].</summary>
+    public static Vector3 AmbientOf(Scene scene)
+    {
+        var fallback = new RenderScene().Ambient;
+        if (!scene.Sections.TryGetValue("render", out var section) || section.ValueKind != JsonValueKind.Object
+            || !section.TryGetProperty("ambient", out var ambient))
+            return fallback;
+        if (ambient.ValueKind == JsonValueKind.Number)
+            return new Vector3(ambient.GetSingle());
+        if (ambient.ValueKind == JsonValueKind.Array && ambient.GetArrayLength() >= 3)
+            return new Vector3(ambient[0].GetSingle(), ambient[1].GetSingle(), ambient[2].GetSingle());
+        return fallback;
+    }
+}

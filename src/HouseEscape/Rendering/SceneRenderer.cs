@@ -1,0 +1,330 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace HouseEscape.Rendering;
+
+/// <summary>
+/// Draws a <see cref="RenderScene"/> with raylib. <see cref="Prepare"/> merges the static shapes
+/// into a few meshes per surface pattern and lights them once; each frame then costs one draw per
+/// chunk plus one per moving shape. Lamps that change (switched, moved, dimmed) are noticed each
+/// frame and the static light is baked again; flicker needs no rebake, it rides on three
+/// channels the shader scales.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>Moving shapes' faces are cut into cells about this size (metres) so that vertex light has detail.</summary>
+    public const float CellSize = 0.5f;
+
+    private readonly SurfaceAtlas _atlas;
+    private readonly SceneShaders _shaders;
+    private readonly Material _staticMaterial;
+    private readonly Material _dynamicMaterial;
+    private readonly List<GpuChunk> _chunks = [];
+    private readonly OcclusionCuller _culler = new();
+    private readonly Dictionary<DynamicKey, Mesh> _dynamicMeshes = [];
+    private readonly List<LightSnapshot> _bakedLights = [];
+    private int[] _channels = [];
+    private int[] _order = [];
+    private float[] _distance = [];
+    private Vector3 _bakedAmbient;
+
+    private readonly Vector3[] _flickerColors = new Vector3[LightBaker.FlickerChannelCount];
+    private readonly Vector3[] _lightPositions = new Vector3[ShaderSources.MaxDynamicLights];
+    private readonly Vector3[] _lightColors = new Vector3[ShaderSources.MaxDynamicLights];
+    private readonly float[] _lightRanges = new float[ShaderSources.MaxDynamicLights];
+    private readonly int[] _nearest = new int[ShaderSources.MaxDynamicLights];
+    private readonly float[] _nearestScore = new float[ShaderSources.MaxDynamicLights];
+
+    public SceneRenderer()
+    {
+        _atlas = new SurfaceAtlas();
+        _shaders = new SceneShaders();
+        _staticMaterial = MakeMaterial(_shaders.Static, _atlas.Texture);
+        _dynamicMaterial = MakeMaterial(_shaders.Dynamic, _atlas.Texture);
+    }
+
+    public RenderStats Stats { get; private set; }
+
+    /// <summary>Whether chunks hidden behind walls are skipped (on; off for comparisons).</summary>
+    public bool Occlusion { get; set; } = true;
+
+    /// <summary>Merges, lights and uploads the scene's static shapes, replacing those of an earlier scene.</summary>
+    public void Prepare(RenderScene scene)
+    {
+        ReleaseGeometry();
+        foreach (var chunk in StaticBatcher.Merge(scene.Statics, new BakedDetail(scene.Lights, scene.Statics)))
+            _chunks.Add(new GpuChunk(chunk.Mesh, chunk.Min, chunk.Max));
+        _order = new int[_chunks.Count];
+        _distance = new float[_chunks.Count];
+        Rebake(scene);
+        foreach (var chunk in _chunks)
+            chunk.Upload();
+        _culler.SetOccluders(scene.Statics);
+    }
+
+    /// <summary>Clears the screen and draws the scene from its camera; the caller owns BeginDrawing/EndDrawing.</summary>
+    public void Draw(RenderScene scene, float seconds, int width, int height)
+    {
+        var stats = new RenderStats { StaticChunks = _chunks.Count };
+        if (LightsChanged(scene))
+        {
+            Rebake(scene);
+            foreach (var chunk in _chunks)
+                chunk.UpdateLight();
+            stats.Rebakes = 1;
+        }
+
+        Raylib.ClearBackground(ToColor(scene.ClearColor));
+        var camera = scene.Camera;
+        var (position, target, up) = FrameMapping.Camera(camera);
+        Rlgl.SetClipPlanes(camera.Near, camera.Far);
+        Raylib.BeginMode3D(new Camera3D(position, target, up, camera.FieldOfView, CameraProjection.Perspective));
+
+        SetFlickerChannels(scene, seconds);
+        _shaders.StaticLocations.Set(scene, position, seconds, width, height);
+        DrawStatic(scene, width, height, ref stats);
+
+        if (scene.Dynamics.Count > 0)
+        {
+            SetDynamicLights(scene, seconds);
+            _shaders.DynamicLocations.Set(scene, position, seconds, width, height);
+            var frustum = new ViewFrustum(scene.Camera, height > 0 ? (float)width / height : 1f);
+            foreach (var primitive in scene.Dynamics)
+            {
+                if (!primitive.Visible)
+                    continue;
+                var (min, max) = BoundsOf(primitive);
+                if (!frustum.MayContain(min, max) || (Occlusion && _culler.IsHidden(min, max)))
+                {
+                    stats.Occluded++;
+                    continue;
+                }
+                var scale = ScaleOf(primitive.World);
+                var key = new DynamicKey(primitive.Shape, Quantise(scale.X), Quantise(scale.Y), Quantise(scale.Z), Quantise(primitive.Material.TextureScale));
+                if (!_dynamicMeshes.TryGetValue(key, out var mesh))
+                {
+                    mesh = BuildDynamicMesh(key);
+                    _dynamicMeshes.Add(key, mesh);
+                }
+                var built = new Vector3(key.X, key.Y, key.Z) / 100f;
+                var draw = FrameMapping.ToRaylibDraw(Matrix4x4.CreateScale(Vector3.One / built) * primitive.World);
+                var material = _dynamicMaterial;
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(primitive.Material.Color);
+                Raylib.SetShaderValue(_shaders.Dynamic, _shaders.Glow, primitive.Material.Emissive, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(_shaders.Dynamic, _shaders.Pattern, (float)primitive.Material.Texture, ShaderUniformDataType.Float);
+                Raylib.DrawMesh(mesh, material, draw);
+                stats.DrawCalls++;
+                stats.DynamicDraws++;
+                stats.Vertices += mesh.VertexCount;
+                stats.Triangles += mesh.TriangleCount;
+            }
+        }
+
+        Raylib.EndMode3D();
+        Stats = stats;
+    }
+
+    /// <summary>
+    /// Chunks in view, nearest first: software GL still pays for every hidden pixel it
+    /// rasterises, but one that fails the depth test early skips its shading.
+    /// </summary>
+    private void DrawStatic(RenderScene scene, int width, int height, ref RenderStats stats)
+    {
+        float aspect = height > 0 ? (float)width / height : 1f;
+        var frustum = new ViewFrustum(scene.Camera, aspect);
+        if (Occlusion)
+            _culler.Begin(scene.Camera, aspect);
+        int visible = 0;
+        for (int i = 0; i < _chunks.Count; i++)
+        {
+            var chunk = _chunks[i];
+            if (!frustum.MayContain(chunk.Min, chunk.Max))
+                continue;
+            if (Occlusion && _culler.IsHidden(chunk.Min, chunk.Max))
+            {
+                stats.Occluded++;
+                continue;
+            }
+            float distance = frustum.DistanceTo(chunk.Min, chunk.Max);
+            int at = visible++;
+            while (at > 0 && _distance[at - 1] > distance)
+            {
+                _distance[at] = _distance[at - 1];
+                _order[at] = _order[at - 1];
+                at--;
+            }
+            _distance[at] = distance;
+            _order[at] = i;
+        }
+        for (int k = 0; k < visible; k++)
+        {
+            var chunk = _chunks[_order[k]];
+            Raylib.DrawMesh(chunk.Mesh, _staticMaterial, Matrix4x4.Identity);
+            stats.DrawCalls++;
+            stats.Vertices += chunk.Data.VertexCount;
+            stats.Triangles += chunk.Data.TriangleCount;
+        }
+    }
+
+    private void SetFlickerChannels(RenderScene scene, float seconds)
+    {
+        Array.Clear(_flickerColors);
+        var owned = 0;
+        for (int i = 0; i < scene.Lights.Count && i < _channels.Length; i++)
+        {
+            int channel = _channels[i];
+            if (channel < 0 || (owned & (1 << channel)) != 0)
+                continue;
+            owned |= 1 << channel;
+            // The first lamp on a channel sets its colour and rhythm; the baked weights carry each lamp's strength.
+            _flickerColors[channel] = scene.Lights[i].Color * LightFlicker.Factor(seconds, i);
+        }
+        Raylib.SetShaderValueV<Vector3>(_shaders.Static, _shaders.FlickerColor, _flickerColors, ShaderUniformDataType.Vec3, _flickerColors.Length);
+    }
+
+    /// <summary>Moving shapes are lit in the vertex shader by the lamps that reach nearest to the viewer.</summary>
+    private void SetDynamicLights(RenderScene scene, float seconds)
+    {
+        int count = 0;
+        var eye = scene.Camera.Position;
+        for (int i = 0; i < scene.Lights.Count; i++)
+        {
+            var light = scene.Lights[i];
+            if (!light.Enabled || light.Intensity <= 0f || light.Range <= 0f)
+                continue;
+            float score = Vector3.Distance(light.Position, eye) - light.Range;
+            int slot = count < _nearest.Length ? count++ : -1;
+            if (slot < 0)
+            {
+                // Replace the farthest kept lamp if this one is nearer.
+                int worst = 0;
+                for (int k = 1; k < count; k++)
+                    if (_nearestScore[k] > _nearestScore[worst])
+                        worst = k;
+                if (score >= _nearestScore[worst])
+                    continue;
+                slot = worst;
+            }
+            _nearest[slot] = i;
+            _nearestScore[slot] = score;
+        }
+        for (int k = 0; k < count; k++)
+        {
+            int i = _nearest[k];
+            var light = scene.Lights[i];
+            float flicker = Math.Clamp(light.Flicker, 0f, 1f);
+            float factor = flicker > 0f ? 1f - flicker + flicker * LightFlicker.Factor(seconds, i) : 1f;
+            _lightPositions[k] = FrameMapping.ToRaylib(light.Position);
+            _lightColors[k] = light.Color * (light.Intensity * factor);
+            _lightRanges[k] = light.Range;
+        }
+        var shader = _shaders.Dynamic;
+        Raylib.SetShaderValue(shader, _shaders.LightCount, count, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, _shaders.Ambient, scene.Ambient, ShaderUniformDataType.Vec3);
+        if (count == 0)
+            return;
+        Raylib.SetShaderValueV<Vector3>(shader, _shaders.LightPosition, _lightPositions, ShaderUniformDataType.Vec3, count);
+        Raylib.SetShaderValueV<Vector3>(shader, _shaders.LightColor, _lightColors, ShaderUniformDataType.Vec3, count);
+        Raylib.SetShaderValueV<float>(shader, _shaders.LightRange, _lightRanges, ShaderUniformDataType.Float, count);
+    }
+
+    private bool LightsChanged(RenderScene scene)
+    {
+        if (scene.Lights.Count != _bakedLights.Count || scene.Ambient != _bakedAmbient)
+            return true;
+        for (int i = 0; i < scene.Lights.Count; i++)
+            if (new LightSnapshot(scene.Lights[i]) != _bakedLights[i])
+                return true;
+        return false;
+    }
+
+    private void Rebake(RenderScene scene)
+    {
+        _channels = LightBaker.AssignChannels(scene.Lights);
+        _bakedLights.Clear();
+        foreach (var light in scene.Lights)
+            _bakedLights.Add(new LightSnapshot(light));
+        _bakedAmbient = scene.Ambient;
+        foreach (var chunk in _chunks)
+            LightBaker.Bake(chunk.Data, scene.Lights, _channels, scene.Ambient);
+    }
+
+    private static Mesh BuildDynamicMesh(DynamicKey key)
+    {
+        var data = new MeshData();
+        var material = new RenderMaterial(Vector3.One, SurfaceTexture.None, 0f, key.TextureScale / 100f);
+        var scale = Matrix4x4.CreateScale(new Vector3(key.X, key.Y, key.Z) / 100f);
+        PrimitiveMeshBuilder.Build(data, key.Shape, scale, material, new UniformDetail(CellSize));
+        data.MirrorToRaylib();
+        var mesh = GpuChunk.Allocate(data, withLight: false, mirror: false);
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <summary>The world box around a shape: its unit extents (a capsule is twice as tall) through the matrix.</summary>
+    private static (Vector3 Min, Vector3 Max) BoundsOf(RenderPrimitive primitive)
+    {
+        var m = primitive.World;
+        var half = primitive.Shape == PrimitiveShape.Capsule ? new Vector3(0.5f, 1f, 0.5f) : new Vector3(0.5f);
+        var extent = new Vector3(
+            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
+            MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
+            MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+        var centre = m.Translation;
+        return (centre - extent, centre + extent);
+    }
+
+    /// <summary>Lengths of the matrix's axes: the scale a shape is drawn at.</summary>
+    private static Vector3 ScaleOf(Matrix4x4 m) => new(
+        new Vector3(m.M11, m.M12, m.M13).Length(),
+        new Vector3(m.M21, m.M22, m.M23).Length(),
+        new Vector3(m.M31, m.M32, m.M33).Length());
+
+    /// <summary>Centimetres, at least one: a shape's mesh is shared by all shapes of that size.</summary>
+    private static int Quantise(float metres) => Math.Max(1, (int)MathF.Round(metres * 100f));
+
+    private static Material MakeMaterial(Shader shader, Texture2D texture)
+    {
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        Raylib.SetMaterialTexture(ref material, MaterialMapIndex.Albedo, texture);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        return material;
+    }
+
+    internal static Color ToColor(Vector3 c) => new(
+        (byte)Math.Clamp((int)(c.X * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.Y * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.Z * 255f + 0.5f), 0, 255),
+        (byte)255);
+
+    private void ReleaseGeometry()
+    {
+        foreach (var chunk in _chunks)
+            chunk.Dispose();
+        _chunks.Clear();
+        foreach (var mesh in _dynamicMeshes.Values)
+            Raylib.UnloadMesh(mesh);
+        _dynamicMeshes.Clear();
+    }
+
+    public void Dispose()
+    {
+        ReleaseGeometry();
+        // The maps arrays are ours; the shaders and the atlas are freed by their owners below.
+        Raylib.MemFree(_staticMaterial.Maps);
+        Raylib.MemFree(_dynamicMaterial.Maps);
+        _shaders.Dispose();
+        _atlas.Dispose();
+    }
+
+    private readonly record struct DynamicKey(PrimitiveShape Shape, int X, int Y, int Z, int TextureScale);
+
+    private readonly record struct LightSnapshot(Vector3 Position, Vector3 Color, float Range, float Intensity, float Flicker, bool Enabled)
+    {
+        public LightSnapshot(RenderLight light)
+            : this(light.Position, light.Color, light.Range, light.Intensity, light.Flicker, light.Enabled)
+        {
+        }
+    }
+}

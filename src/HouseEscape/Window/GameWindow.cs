@@ -1,0 +1,156 @@
+using Raylib_cs;
+
+namespace HouseEscape.Window;
+
+/// <summary>
+/// The native window: opens it (or refuses with a readable reason), keeps the frame rate, and
+/// handles the keys that belong to the window rather than the game: F11 and Alt+Enter switch
+/// fullscreen, F12 saves a screenshot, F3 shows the debug overlay.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    private readonly string _screenshotDirectory;
+    private int _windowedWidth, _windowedHeight;
+    private int _screenshotSequence;
+    private int _builtInCopiesDue;
+    private readonly DateTime _openedAt = DateTime.UtcNow;
+    private bool _open;
+
+    private GameWindow(string screenshotDirectory, int width, int height)
+    {
+        _screenshotDirectory = screenshotDirectory;
+        _windowedWidth = width;
+        _windowedHeight = height;
+        _open = true;
+    }
+
+    /// <summary>The debug overlay's switch (F3).</summary>
+    public bool DebugOverlay { get; set; }
+
+    /// <summary>Set by F12 for the current frame; <see cref="FinishFrame"/> saves the picture.</summary>
+    public bool ScreenshotRequested { get; private set; }
+
+    public string? LastScreenshot { get; private set; }
+
+    public static int Width => Raylib.GetScreenWidth();
+    public static int Height => Raylib.GetScreenHeight();
+    public static bool IsFullscreen => Raylib.IsWindowFullscreen();
+    public static bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>
+    /// Opens the window. Without a display, or when the native side fails, throws
+    /// <see cref="WindowUnavailableException"/> rather than crashing inside GLFW.
+    /// </summary>
+    public static GameWindow Open(WindowOptions options, string screenshotDirectory)
+    {
+        var why = DisplayProbe.WhyNoDisplay();
+        if (why != null)
+            throw new WindowUnavailableException(why);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        // Raylib's own F12 saves "screenshotNNN.png" in the working directory of the moment the
+        // window opens: open it from the screenshot folder, so that copy lands there and not
+        // wherever the game was started (it is then removed in favour of ours).
+        var workingDirectory = Environment.CurrentDirectory;
+        try
+        {
+            Directory.CreateDirectory(screenshotDirectory);
+            Environment.CurrentDirectory = screenshotDirectory;
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+        }
+        catch (DllNotFoundException e)
+        {
+            throw new WindowUnavailableException($"the graphics library could not be loaded: {e.Message}", e);
+        }
+        finally
+        {
+            Environment.CurrentDirectory = workingDirectory;
+        }
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException("the window could not be opened (no usable display or OpenGL 3.3)");
+        var window = new GameWindow(screenshotDirectory, options.Width, options.Height);
+        // Escape belongs to the game (pause and back), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetTargetFPS(options.TargetFps);
+        if (options.Fullscreen)
+            window.ToggleFullscreen();
+        return window;
+    }
+
+    public static void SetTargetFps(int fps) => Raylib.SetTargetFPS(fps);
+
+    /// <summary>Reads the window's own keys; call once per frame before drawing.</summary>
+    public void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            DebugOverlay = !DebugOverlay;
+        ScreenshotRequested = Raylib.IsKeyPressed(KeyboardKey.F12);
+        if (ScreenshotRequested)
+            _builtInCopiesDue = 3;
+        else if (_builtInCopiesDue > 0 && --_builtInCopiesDue == 0)
+            RemoveBuiltInCopies();
+    }
+
+    /// <summary>Deletes the "screenshotNNN.png" files raylib's own F12 wrote during this run.</summary>
+    private void RemoveBuiltInCopies()
+    {
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(_screenshotDirectory, "screenshot???.png"))
+                if (File.GetLastWriteTimeUtc(file) >= _openedAt)
+                    File.Delete(file);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+
+    /// <summary>
+    /// Fullscreen at the monitor's size; back to the windowed size the player had.
+    /// </summary>
+    public void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            _windowedWidth = Raylib.GetScreenWidth();
+            _windowedHeight = Raylib.GetScreenHeight();
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
+        }
+    }
+
+    /// <summary>Before EndDrawing: saves the F12 screenshot, if one was asked for this frame.</summary>
+    public void FinishFrame()
+    {
+        if (!ScreenshotRequested)
+            return;
+        ScreenshotRequested = false;
+        var path = Path.Combine(_screenshotDirectory, ScreenCapture.TimestampedName(DateTime.Now, _screenshotSequence++));
+        ScreenCapture.SavePng(path);
+        LastScreenshot = path;
+    }
+
+    public void Dispose()
+    {
+        if (!_open)
+            return;
+        _open = false;
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using HouseEscape.Host;
+
+namespace HouseEscape.Game.Tests.Enemy;
+
+/// <summary>The enemy's animation events called one by one: the return after a capture, the last capture, the door clip.</summary>
+public class AnimEventsTests
+{
+    private static AnimEvents AddEvents(EnemyRig rig, out SceneObject start, out NextDirection resume, out MenuManager menu)
+    {
+        var events = rig.T.Add<AnimEvents>("Body", rig.Enemy);
+        start = rig.T.Obj("WraithStart");
+        start.Transform.Position = new Vector3(-7, 0, -7);
+        resume = rig.AddWaypoint("Resume", new Vector3(-7, 0, -6));
+        menu = Flow.FlowStandIns.Menu(rig.T);
+        events.followPlayer = rig.AI;
+        events.player = rig.Movement;
+        events.wraithStartPoint = start;
+        events.nextDir = resume;
+        events.lookBehindScript = rig.Look;
+        events.enemyAgent = rig.Agent;
+        events.menuManagerScript = menu;
+        return events;
+    }
+
+    [Fact]
+    public void The_end_of_a_capture_sends_the_enemy_back_to_its_start_and_its_route()
+    {
+        using var rig = new EnemyRig();
+        var events = AddEvents(rig, out var start, out var resume, out _);
+        rig.AI.zone_catch = true;
+        rig.AI.checkLastLocation = true;
+        rig.Frames();
+        Assert.True(rig.CamWraith.Enabled);
+        rig.AI.zone_catch = false;
+
+        events.AnimComplete();
+        Assert.False(rig.CamWraith.Enabled);
+        Assert.Equal(start.Transform.Position, rig.Enemy.Transform.Position);
+        Assert.False(rig.Agent.isStopped);
+        Assert.False(rig.AI.checkLastLocation);
+        Assert.True(resume.Enabled);
+        // The route goes on only when the enemy enters the resume waypoint.
+        Assert.Equal(rig.Waypoint.Transform, rig.AI.nextDir);
+
+        resume.volumeEnter(rig.EnemyCollider);
+        Assert.Equal(resume.Transform, rig.AI.nextDir);
+    }
+
+    [Fact]
+    public void After_the_last_capture_the_enemy_stays_where_it_is_with_its_camera_on()
+    {
+        using var rig = new EnemyRig();
+        var events = AddEvents(rig, out _, out var resume, out _);
+        rig.Enemy.Transform.Position = new Vector3(2, 0, 2);
+        rig.AI.zone_catch = true;
+        rig.AI.checkLastLocation = true;
+        rig.Frames();
+        events.theEnd = true;
+
+        events.AnimComplete();
+        Assert.Equal(new Vector3(2, 0, 2), rig.Enemy.Transform.Position);
+        Assert.True(rig.Agent.isStopped);
+        Assert.True(rig.CamWraith.Enabled);
+        Assert.True(rig.AI.checkLastLocation);
+        Assert.False(resume.Enabled);
+    }
+
+    [Fact]
+    public void The_door_clip_events_switch_the_passage_and_restart_the_agent()
+    {
+        using var rig = new EnemyRig();
+        var events = AddEvents(rig, out _, out _, out _);
+        events.stopToOpen();
+        Assert.True(rig.AI.open_door);
+        events.continueMoving();
+        Assert.False(rig.AI.open_door);
+        rig.Agent.isStopped = true;
+        events.goTroughDoor();
+        Assert.False(rig.Agent.isStopped);
+    }
+}

@@ -1,0 +1,360 @@
+using System.Numerics;
+using HouseEscape.Host;
+
+namespace HouseEscape.Game.Tests.Enemy;
+
+/// <summary>Doors the enemy opens: the guided passage through two volumes, and the two-way doors.</summary>
+public class EnemyDoorTests
+{
+    /// <summary>A doorway at z = 10: volume A on the near side, B on the far side, each with its walk-through point beyond the door.</summary>
+    private sealed class GuidedDoor
+    {
+        public GuidedDoor(EnemyRig rig, int indexA = 1, int indexB = 2)
+        {
+            Door = rig.T.Add<Interaction_door>("Door");
+            Door.closed = true;
+            DoorAnim = Door.Object.AddComponent<AnimController>();
+            Collider = rig.T.Obj("DoorCollider", Door.Object);
+            Collider.AddComponent<ColliderShape>();
+            A = Side(rig, "SideA", new Vector3(0, 0, 9), new Vector3(0, 0, 8), indexA);
+            B = Side(rig, "SideB", new Vector3(0, 0, 11), new Vector3(0, 0, 12), indexB);
+            A.otherSide = B;
+            B.otherSide = A;
+            PointOfA = A.temp_destination!.Object.GetComponent<DoorPoint>()!;
+            PointOfB = B.temp_destination!.Object.GetComponent<DoorPoint>()!;
+        }
+
+        public Interaction_door Door { get; }
+        public AnimController DoorAnim { get; }
+        public SceneObject Collider { get; }
+        public AI_door_manager A { get; }
+        public AI_door_manager B { get; }
+        public DoorPoint PointOfA { get; }
+        public DoorPoint PointOfB { get; }
+
+        private AI_door_manager Side(EnemyRig rig, string name, Vector3 at, Vector3 pointAt, int index)
+        {
+            var side = rig.T.Add<AI_door_manager>(name);
+            side.Transform.Position = at;
+            side.door = Door;
+            side.anim = DoorAnim;
+            side.enemy = rig.Enemy;
+            side.enemyAgent = rig.Agent;
+            side.enemyScript = rig.AI;
+            side.enemyAnim = rig.Anim;
+            side.doorCollider = Collider;
+            side.index = index;
+            var point = rig.T.Add<DoorPoint>(name + "Point", side.Object);
+            point.Transform.Position = pointAt;
+            point.enemyScript = rig.AI;
+            point.enemyAgent = rig.Agent;
+            point.doorCollider = Collider;
+            side.temp_destination = point.Transform;
+            return side;
+        }
+
+        public void Wire()
+        {
+            PointOfA.door1 = A; PointOfA.door2 = B;
+            PointOfB.door1 = A; PointOfB.door2 = B;
+        }
+    }
+
+    private static (EnemyRig rig, GuidedDoor door) Guided(int indexA = 1, int indexB = 2)
+    {
+        var rig = new EnemyRig();
+        rig.PlacePlayer(170f);
+        var door = new GuidedDoor(rig, indexA, indexB);
+        door.Wire();
+        rig.Frames();
+        return (rig, door);
+    }
+
+    [Fact]
+    public void A_guided_passage_from_the_near_side_opens_walks_through_and_closes()
+    {
+        var (rig, d) = Guided();
+        using var _ = rig;
+
+        d.A.volumeEnter(rig.EnemyCollider);
+        Assert.True(d.A.triggered);
+        Assert.False(rig.AI.open_door);
+
+        d.B.volumeEnter(rig.EnemyCollider);
+        Assert.True(rig.AI.open_door);
+        Assert.True(d.B.enteredSecond);
+        Assert.False(d.Door.closed);
+        Assert.Equal(d.PointOfB.Transform, rig.AI.tempDestination);
+        Assert.True(d.PointOfB.walksToPoint);
+        Assert.True(rig.Anim.IsTriggerSet("OpenDoor"));
+        Assert.True(d.DoorAnim.GetBool("Open"));
+        Assert.False(d.Collider.ActiveSelf);
+
+        rig.Frames();
+        Assert.Equal(d.PointOfB.Transform.Position, rig.Agent.Destination);
+
+        d.PointOfB.volumeEnter(rig.EnemyCollider);
+        Assert.False(rig.AI.open_door);
+        Assert.True(d.Door.closed);
+        Assert.False(d.PointOfB.walksToPoint);
+        Assert.True(d.DoorAnim.GetBool("Close"));
+        Assert.True(d.Collider.ActiveSelf);
+        Assert.True(rig.AI.tempDestination == null);
+        Assert.False(d.A.triggered);
+        Assert.False(d.B.triggered);
+
+        rig.Frames();
+        Assert.Equal(rig.Waypoint.Transform.Position, rig.Agent.Destination);
+    }
+
+    [Fact]
+    public void A_guided_passage_from_the_far_side_swings_the_other_way()
+    {
+        var (rig, d) = Guided();
+        using var _ = rig;
+
+        d.B.volumeEnter(rig.EnemyCollider);
+        d.A.volumeEnter(rig.EnemyCollider);
+        Assert.True(rig.AI.open_door);
+        Assert.Equal(d.PointOfA.Transform, rig.AI.tempDestination);
+        Assert.True(d.DoorAnim.GetBool("Open1"));
+        Assert.False(d.DoorAnim.GetBool("Open"));
+        Assert.False(d.Collider.ActiveSelf);
+
+        d.PointOfA.volumeEnter(rig.EnemyCollider);
+        Assert.True(d.DoorAnim.GetBool("Close1"));
+        Assert.True(d.Collider.ActiveSelf);
+        Assert.True(d.Door.closed);
+    }
+
+    [Fact]
+    public void An_index_other_than_1_or_2_passes_the_enemy_but_opens_nothing()
+    {
+        var (rig, d) = Guided(indexA: 1, indexB: 3);
+        using var _ = rig;
+
+        d.A.volumeEnter(rig.EnemyCollider);
+        d.B.volumeEnter(rig.EnemyCollider);
+        Assert.True(rig.AI.open_door);
+        Assert.False(d.Door.closed);
+        Assert.False(d.DoorAnim.GetBool("Open"));
+        Assert.False(d.DoorAnim.GetBool("Open1"));
+        Assert.True(d.Collider.ActiveSelf);
+
+        d.PointOfB.volumeEnter(rig.EnemyCollider);
+        Assert.False(rig.AI.open_door);
+        Assert.True(d.Door.closed);
+        Assert.False(d.DoorAnim.GetBool("Close"));
+        Assert.False(d.DoorAnim.GetBool("Close1"));
+    }
+
+    [Fact]
+    public void Leaving_the_far_volume_ends_the_passage_and_the_armed_point_closes_the_door_later()
+    {
+        var (rig, d) = Guided();
+        using var _ = rig;
+        d.A.volumeEnter(rig.EnemyCollider);
+        d.B.volumeEnter(rig.EnemyCollider);
+
+        d.B.volumeExit(rig.EnemyCollider);
+        Assert.False(rig.AI.open_door);
+        Assert.True(d.PointOfB.walksToPoint);
+        Assert.False(d.Door.closed);
+        rig.Frames();
+        Assert.Equal(rig.Waypoint.Transform.Position, rig.Agent.Destination);
+
+        d.PointOfB.volumeEnter(rig.EnemyCollider);
+        Assert.True(d.Door.closed);
+        Assert.False(d.A.triggered);
+        Assert.False(d.PointOfB.walksToPoint);
+    }
+
+    [Fact]
+    public void Leaving_the_near_volume_unmarked_clears_its_marks()
+    {
+        var (rig, d) = Guided();
+        using var _ = rig;
+        d.A.volumeEnter(rig.EnemyCollider);
+        d.A.volumeExit(rig.EnemyCollider);
+        Assert.False(d.A.triggered);
+        d.B.volumeEnter(rig.EnemyCollider);
+        Assert.False(rig.AI.open_door);
+        Assert.True(d.B.triggered);
+    }
+
+    [Fact]
+    public void A_door_the_player_left_open_and_an_unarmed_point_change_nothing()
+    {
+        var (rig, d) = Guided();
+        using var _ = rig;
+        d.Door.closed = false;
+        d.A.volumeEnter(rig.EnemyCollider);
+        d.B.volumeEnter(rig.EnemyCollider);
+        Assert.False(d.A.triggered);
+        Assert.False(rig.AI.open_door);
+
+        d.PointOfB.volumeEnter(rig.EnemyCollider);
+        Assert.False(d.Door.closed);
+        Assert.True(d.Collider.ActiveSelf);
+    }
+
+    [Fact]
+    public void Guided_doors_react_to_the_enemy_only()
+    {
+        var (rig, d) = Guided();
+        using var _ = rig;
+        d.A.volumeEnter(rig.PlayerCapsule);
+        d.B.volumeEnter(rig.PlayerCapsule);
+        Assert.False(d.A.triggered);
+        Assert.False(rig.AI.open_door);
+    }
+
+    [Fact]
+    public void The_door_opening_clip_can_hold_the_enemy_without_a_point_until_it_lets_go()
+    {
+        using var rig = new EnemyRig();
+        var events = rig.T.Add<AnimEvents>("Body", rig.Enemy);
+        events.followPlayer = rig.AI;
+        rig.PlacePlayer(170f);
+        rig.Frames();
+        rig.PlacePlayer(10f);
+        var destination = rig.Agent.Destination;
+
+        events.stopToOpen();
+        rig.Frames(3);
+        Assert.Equal(destination, rig.Agent.Destination);
+        Assert.Equal(0, rig.Rays.Casts);
+
+        events.continueMoving();
+        rig.Frames();
+        Assert.Equal(1, rig.Rays.Casts);
+    }
+
+    // ---- two-way doors ----------------------------------------------------------------
+
+    [Fact]
+    public void A_two_way_door_opens_toward_the_first_side_and_closes_on_leaving_the_far_side()
+    {
+        using var rig = new EnemyRig();
+        var door = rig.T.Add<Interaction_door>("Door");
+        door.closed = true;
+        var anim = door.Object.AddComponent<AnimController>();
+        var a = rig.T.Add<Door_OpenTwoWays>("SideA");
+        var b = rig.T.Add<Door_OpenTwoWays2>("SideB");
+        a.door = b.door = door;
+        a.anim = b.anim = anim;
+        a.enemy = b.enemy = rig.Enemy;
+        a.otherSide = b;
+        b.otherSide = a;
+        rig.Frames();
+
+        a.volumeEnter(rig.EnemyCollider);
+        Assert.True(anim.GetBool("Open"));
+        Assert.True(a.triggered);
+        Assert.True(rig.Anim.IsTriggerSet("OpenDoor"));
+        Assert.False(rig.AI.open_door);
+        Assert.False(rig.Agent.isStopped);
+
+        b.volumeEnter(rig.EnemyCollider);
+        Assert.False(b.triggered);
+        Assert.False(anim.GetBool("Open1"));
+
+        a.volumeExit(rig.EnemyCollider);
+        Assert.True(a.triggered);
+
+        b.volumeExit(rig.EnemyCollider);
+        Assert.False(a.triggered);
+        Assert.True(anim.GetBool("Close"));
+        Assert.True(anim.GetBool("Open"));
+
+        Assert.True(door.closed);
+    }
+
+    [Fact]
+    public void The_second_side_of_a_two_way_door_holds_the_enemy_for_the_door_clip()
+    {
+        using var rig = new EnemyRig();
+        var door = rig.T.Add<Interaction_door>("Door");
+        door.closed = true;
+        var anim = door.Object.AddComponent<AnimController>();
+        var a = rig.T.Add<Door_OpenTwoWays>("SideA");
+        var b = rig.T.Add<Door_OpenTwoWays2>("SideB");
+        a.door = b.door = door;
+        a.anim = b.anim = anim;
+        a.enemy = b.enemy = rig.Enemy;
+        a.otherSide = b;
+        b.otherSide = a;
+        rig.Frames();
+
+        b.volumeEnter(rig.EnemyCollider);
+        Assert.True(rig.AI.open_door);
+        Assert.True(rig.Agent.isStopped);
+        Assert.True(anim.GetBool("Open1"));
+        Assert.True(b.triggered);
+
+        a.volumeEnter(rig.EnemyCollider);
+        b.volumeExit(rig.EnemyCollider);
+        a.volumeExit(rig.EnemyCollider);
+        Assert.False(b.triggered);
+        Assert.True(anim.GetBool("Close1"));
+        Assert.False(anim.GetBool("Open"));
+    }
+
+    [Fact]
+    public void A_single_two_way_door_left_open_is_ignored()
+    {
+        using var rig = new EnemyRig();
+        var door = rig.T.Add<Interaction_door>("Door");
+        var anim = door.Object.AddComponent<AnimController>();
+        var a = rig.T.Add<Door_OpenTwoWays>("SideA");
+        var b = rig.T.Add<Door_OpenTwoWays2>("SideB");
+        a.door = b.door = door;
+        a.anim = b.anim = anim;
+        a.enemy = b.enemy = rig.Enemy;
+        a.otherSide = b;
+        b.otherSide = a;
+
+        a.volumeEnter(rig.EnemyCollider);
+        b.volumeEnter(rig.EnemyCollider);
+        Assert.False(a.triggered);
+        Assert.False(b.triggered);
+        Assert.False(rig.AI.open_door);
+        Assert.False(anim.GetBool("Open"));
+    }
+
+    [Theory]
+    [InlineData(true, "Open", "Close")]
+    [InlineData(false, "Open1", "Close1")]
+    public void A_double_door_swings_both_leaves_and_ignores_the_closed_flag(bool fromFirst, string open, string close)
+    {
+        using var rig = new EnemyRig();
+        var leaf1 = rig.T.Add<AnimController>("Leaf1");
+        var leaf2 = rig.T.Add<AnimController>("Leaf2");
+        var d1 = rig.T.Add<Door_OpenTwoWaysDouble1>("Side1");
+        var d2 = rig.T.Add<Door_OpenTwoWaysDouble2>("Side2");
+        d1.anim1 = d2.anim1 = leaf1;
+        d1.anim2 = d2.anim2 = leaf2;
+        d1.enemy = d2.enemy = rig.Enemy;
+        d1.otherSide = d2;
+        d2.otherSide = d1;
+        TwoWayDoorSide first = fromFirst ? d1 : d2, second = fromFirst ? d2 : d1;
+
+        first.volumeEnter(rig.EnemyCollider);
+        Assert.True(leaf1.GetBool(open));
+        Assert.True(leaf2.GetBool(open));
+        Assert.True(first.triggered);
+        Assert.True(rig.Anim.IsTriggerSet("OpenDoor"));
+        Assert.False(rig.AI.open_door);
+
+        second.volumeEnter(rig.EnemyCollider);
+        first.volumeExit(rig.EnemyCollider);
+        second.volumeExit(rig.EnemyCollider);
+        Assert.False(first.triggered);
+        Assert.True(leaf1.GetBool(close));
+        Assert.True(leaf2.GetBool(close));
+        // The leaving side clears its own opening bool, not the one that opened the door.
+        string secondOpen = fromFirst ? "Open1" : "Open";
+        Assert.False(leaf1.GetBool(secondOpen));
+        Assert.True(leaf1.GetBool(open));
+    }
+}

@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using HouseEscape.Audio;
+using HouseEscape.Ui;
+using HouseEscape.Window;
+
+namespace HouseEscape.Tests.Window;
+
+public class ProgramTests
+{
+    [Theory]
+    [InlineData(null, null, false)]
+    [InlineData(":0", null, true)]
+    [InlineData(null, "wayland-0", true)]
+    [InlineData("  ", "", false)]
+    public void A_window_is_only_tried_with_a_display(string? display, string? wayland, bool possible)
+    {
+        string? why = DisplayProbe.WhyNoDisplay(name => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null);
+        if (!OperatingSystem.IsLinux())
+            return;
+        Assert.Equal(possible, why is null);
+    }
+
+    [Fact]
+    public void Without_a_display_the_program_says_so_and_exits_non_zero()
+    {
+        var info = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "HouseEscape.dll"), "--frames", "2"])
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        info.Environment.Remove("DISPLAY");
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        info.Environment["HOUSE_ESCAPE_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "house-escape-nodisplay");
+        using var process = Process.Start(info)!;
+        string error = process.StandardError.ReadToEnd();
+        process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(60_000));
+        Assert.Equal(3, process.ExitCode);
+        Assert.Contains("cannot open the window", error, StringComparison.Ordinal);
+        Assert.Contains("DISPLAY", error, StringComparison.Ordinal);
+    }
+
+    [DisplayFact]
+    public void Without_an_audio_device_the_game_runs_silently_and_says_so_once()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"house-escape-noaudio-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            // An ALSA setup whose only device is a sound card that is not there.
+            var alsa = Path.Combine(dir, "alsa.conf");
+            File.WriteAllText(alsa, "pcm.!default { type hw card 42 }\nctl.!default { type hw card 42 }\n");
+            var info = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "HouseEscape.dll"), "--scene", "1", "--frames", "10", "--data-dir", dir])
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            };
+            info.Environment["ALSA_CONFIG_PATH"] = alsa;
+            using var process = Process.Start(info)!;
+            process.StandardError.ReadToEnd();
+            process.StandardOutput.ReadToEnd();
+            Assert.True(process.WaitForExit(60_000));
+            Assert.Equal(0, process.ExitCode);
+            var log = File.ReadAllText(Path.Combine(dir, "house-escape.log"));
+            Assert.Single(log.Split('\n'), l => l.Contains("No audio device", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(-1f, 1f)]
+    [InlineData(0f, 0.5f)]
+    [InlineData(1f, 0f)]
+    [InlineData(0.5f, 0.25f)]
+    [InlineData(3f, 0f)]
+    public void Host_pan_maps_onto_raylibs_reversed_pan(float host, float raylib) =>
+        Assert.Equal(raylib, PanMapping.ToRaylib(host), 1e-6f);
+
+    [Theory]
+    [InlineData("2.5:shots/a.png", 2.5f, "shots/a.png")]
+    [InlineData("0:C:/pictures/b.png", 0f, "C:/pictures/b.png")]
+    [InlineData("1e1:x.png", 10f, "x.png")]
+    public void A_screenshot_request_reads_seconds_then_path(string text, float seconds, string path) =>
+        Assert.Equal(new ScheduledScreenshot(seconds, path), ScheduledScreenshot.Parse(text));
+
+    [Theory]
+    [InlineData("shot.png")]
+    [InlineData(":shot.png")]
+    [InlineData("-1:shot.png")]
+    [InlineData("3:")]
+    [InlineData("soon:shot.png")]
+    public void A_malformed_screenshot_request_is_refused(string text) => Assert.Null(ScheduledScreenshot.Parse(text));
+
+    [Fact]
+    public void Text_wraps_at_spaces_to_the_width_and_keeps_explicit_breaks()
+    {
+        // Every character is 10 units wide.
+        var lines = TextWrapper.Break("the door is locked\nfind a key", 100, s => s.Length * 10f);
+        Assert.Equal(["the door", "is locked", "find a key"], lines);
+        Assert.Equal(["unbreakablewordhere"], TextWrapper.Break("unbreakablewordhere", 50, s => s.Length * 10f));
+    }
+}

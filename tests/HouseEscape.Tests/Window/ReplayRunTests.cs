@@ -1,0 +1,47 @@
+namespace HouseEscape.Tests.Window;
+
+[Collection("window")]
+public class ReplayRunTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), $"house-escape-replay-{Guid.NewGuid():N}");
+
+    public ReplayRunTests(TestRoomShot shot)
+    {
+        _ = shot;
+        Directory.CreateDirectory(_dir);
+    }
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [DisplayFact]
+    public void A_replayed_run_ends_in_the_same_report_headless_and_in_a_window()
+    {
+        var replay = Path.Combine(_dir, "input.jsonl");
+        File.WriteAllLines(replay,
+        [
+            "{\"screen\": [1920, 1080]}",
+            "{\"frame\": 5, \"down\": 0, \"x\": 960, \"y\": 540}",
+            "{\"frame\": 9, \"move\": 0, \"x\": 1000, \"y\": 500}",
+            "{\"frame\": 12, \"up\": 0}",
+            "{\"frame\": 14, \"keyDown\": \"W\"}",
+            "{\"frame\": 30, \"keyUp\": \"W\"}",
+        ]);
+        RunOptions Options(string report, bool headless) => new()
+        {
+            Headless = headless,
+            Frames = 45,
+            Seed = 3,
+            // The house itself: the loading scene hands over on a background thread, at a frame that depends on the machine.
+            Scene = 1,
+            Replay = replay,
+            Report = report,
+            DataDir = Path.Combine(_dir, headless ? "headless" : "window"),
+        };
+        var headlessReport = Path.Combine(_dir, "headless.json");
+        var windowReport = Path.Combine(_dir, "window.json");
+        Assert.Equal(0, HeadlessRunner.Run(Options(headlessReport, headless: true)));
+        Assert.Equal(0, WindowRunner.Run(Options(windowReport, headless: false)));
+        Assert.Equal(File.ReadAllText(headlessReport), File.ReadAllText(windowReport));
+        Assert.Contains("\"frames\": 45", File.ReadAllText(headlessReport), StringComparison.Ordinal);
+    }
+}
