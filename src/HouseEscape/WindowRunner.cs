@@ -81,9 +81,13 @@ internal static class WindowRunner
         var painter = new UiPainter(fonts, sprites);
         var bridge = new HostSceneBridge();
         var overlay = new DebugOverlay();
+        var debugDraw = new SceneDebugDraw();
+        overlay.Hooks3D.Add(() => debugDraw.Draw(host.CurrentScene));
         var pending = new List<ScheduledScreenshot>(run.Screenshots);
         pending.Sort(static (a, b) => a.Seconds.CompareTo(b.Seconds));
 
+        // For bug reports and pictures of the overlay: start with it shown.
+        window.DebugOverlay = Environment.GetEnvironmentVariable("HOUSE_ESCAPE_DEBUG_OVERLAY") == "1";
         var clock = Stopwatch.StartNew();
         double runTime = 0;
         long frames = 0;

@@ -65,7 +65,49 @@ public sealed class DesktopInput : IInputSource
         foreach (var (key, name) in Keys)
             if (Raylib.IsKeyDown(key))
                 input.KeysHeld.Add(name);
+        PollGamepad(input);
     }
+
+    /// <summary>
+    /// The first gamepad, where one is connected: its sticks as they are (y up), its buttons as
+    /// the keys they stand for, so whatever the keys do, the pad does.
+    /// </summary>
+    private static void PollGamepad(RawInput input)
+    {
+        const int Pad = 0;
+        if (!Raylib.IsGamepadAvailable(Pad))
+            return;
+        input.GamepadLeftStick = Stick(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
+        input.GamepadRightStick = Stick(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightY));
+        foreach (var (button, name) in PadButtons)
+            if (Raylib.IsGamepadButtonDown(Pad, button))
+                input.KeysHeld.Add(name);
+    }
+
+    /// <summary>A small dead zone, so a stick at rest does not creep; raylib's y points down.</summary>
+    public static Vector2 Stick(float x, float y)
+    {
+        var v = new Vector2(x, -y);
+        float length = v.Length();
+        const float DeadZone = 0.15f;
+        if (length < DeadZone)
+            return Vector2.Zero;
+        float scaled = Math.Min(1f, (length - DeadZone) / (1f - DeadZone));
+        return v / length * scaled;
+    }
+
+    private static readonly (GamepadButton Button, string Key)[] PadButtons =
+    [
+        (GamepadButton.RightFaceDown, KeyNames.Space),
+        (GamepadButton.RightFaceLeft, "F"),
+        (GamepadButton.RightFaceUp, "G"),
+        (GamepadButton.RightFaceRight, KeyNames.Escape),
+        (GamepadButton.MiddleRight, KeyNames.Escape),
+        (GamepadButton.LeftFaceUp, KeyNames.Up),
+        (GamepadButton.LeftFaceDown, KeyNames.Down),
+        (GamepadButton.LeftFaceLeft, KeyNames.Left),
+        (GamepadButton.LeftFaceRight, KeyNames.Right),
+    ];
 
     private static (KeyboardKey, string)[] BuildKeys()
     {

@@ -5,6 +5,7 @@ public struct RenderStats
 {
     public int DrawCalls;
     public int StaticChunks;
+    public int Occluded;
     public int DynamicDraws;
     public int Vertices;
     public int Triangles;

@@ -12,6 +12,8 @@ public sealed class GameWindow : IDisposable
     private readonly string _screenshotDirectory;
     private int _windowedWidth, _windowedHeight;
     private int _screenshotSequence;
+    private int _builtInCopiesDue;
+    private readonly DateTime _openedAt = DateTime.UtcNow;
     private bool _open;
 
     private GameWindow(string screenshotDirectory, int width, int height)
@@ -49,13 +51,23 @@ public sealed class GameWindow : IDisposable
         if (options.VSync)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        // Raylib's own F12 saves "screenshotNNN.png" in the working directory of the moment the
+        // window opens: open it from the screenshot folder, so that copy lands there and not
+        // wherever the game was started (it is then removed in favour of ours).
+        var workingDirectory = Environment.CurrentDirectory;
         try
         {
+            Directory.CreateDirectory(screenshotDirectory);
+            Environment.CurrentDirectory = screenshotDirectory;
             Raylib.InitWindow(options.Width, options.Height, options.Title);
         }
         catch (DllNotFoundException e)
         {
             throw new WindowUnavailableException($"the graphics library could not be loaded: {e.Message}", e);
+        }
+        finally
+        {
+            Environment.CurrentDirectory = workingDirectory;
         }
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("the window could not be opened (no usable display or OpenGL 3.3)");
@@ -80,6 +92,27 @@ public sealed class GameWindow : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
             DebugOverlay = !DebugOverlay;
         ScreenshotRequested = Raylib.IsKeyPressed(KeyboardKey.F12);
+        if (ScreenshotRequested)
+            _builtInCopiesDue = 3;
+        else if (_builtInCopiesDue > 0 && --_builtInCopiesDue == 0)
+            RemoveBuiltInCopies();
+    }
+
+    /// <summary>Deletes the "screenshotNNN.png" files raylib's own F12 wrote during this run.</summary>
+    private void RemoveBuiltInCopies()
+    {
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(_screenshotDirectory, "screenshot???.png"))
+                if (File.GetLastWriteTimeUtc(file) >= _openedAt)
+                    File.Delete(file);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
     }
 
     /// <summary>

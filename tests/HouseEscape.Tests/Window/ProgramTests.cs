@@ -40,6 +40,36 @@ public class ProgramTests
         Assert.Contains("DISPLAY", error, StringComparison.Ordinal);
     }
 
+    [DisplayFact]
+    public void Without_an_audio_device_the_game_runs_silently_and_says_so_once()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"house-escape-noaudio-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            // An ALSA setup whose only device is a sound card that is not there.
+            var alsa = Path.Combine(dir, "alsa.conf");
+            File.WriteAllText(alsa, "pcm.!default { type hw card 42 }\nctl.!default { type hw card 42 }\n");
+            var info = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "HouseEscape.dll"), "--scene", "1", "--frames", "10", "--data-dir", dir])
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            };
+            info.Environment["ALSA_CONFIG_PATH"] = alsa;
+            using var process = Process.Start(info)!;
+            process.StandardError.ReadToEnd();
+            process.StandardOutput.ReadToEnd();
+            Assert.True(process.WaitForExit(60_000));
+            Assert.Equal(0, process.ExitCode);
+            var log = File.ReadAllText(Path.Combine(dir, "house-escape.log"));
+            Assert.Single(log.Split('\n'), l => l.Contains("No audio device", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(-1f, 1f)]
     [InlineData(0f, 0.5f)]

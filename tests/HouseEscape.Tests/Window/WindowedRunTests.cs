@@ -156,6 +156,25 @@ public class WindowedRunTests(TestRoomShot shot)
     }
 
     [DisplayFact]
+    public void A_sprite_display_shows_its_digit_on_the_far_wall()
+    {
+        var camera = new RenderCamera { Position = new Vector3(0, 1.6f, -2.4f), FieldOfView = 60f };
+        var centre = FrameMapping.ToScreen(camera, new Vector3(-1.6f, 1.7f, 2.98f), shot.Width, shot.Height)!.Value;
+        int white = 0, other = 0;
+        for (int y = (int)centre.Y - 25; y < centre.Y + 25; y++)
+        {
+            for (int x = (int)centre.X - 25; x < centre.X + 25; x++)
+            {
+                var (r, g, b) = shot.At(x, y);
+                if (r > 220 && g > 220 && b > 220) white++;
+                else other++;
+            }
+        }
+        Assert.True(white > 80, $"no digit at {centre} ({white} white pixels)");
+        Assert.True(other > white, "a white block, not a digit");
+    }
+
+    [DisplayFact]
     public void The_marker_projects_where_the_picture_shows_it()
     {
         var camera = new RenderCamera { Position = new Vector3(0, 1.6f, -2.4f), FieldOfView = 60f };

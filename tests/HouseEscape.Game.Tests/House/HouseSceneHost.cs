@@ -1,0 +1,78 @@
+using HouseEscape.Host;
+using HouseEscape.Host.Scenes;
+
+namespace HouseEscape.Game.Tests.House;
+
+/// <summary>
+/// The real "House_mid" scene, read from the repository's content folder through the game's scene list
+/// and loaded the way the program loads it, with the game's components registered.
+/// </summary>
+public sealed class HouseSceneHost : IDisposable
+{
+    public const int HouseIndex = 1;
+
+    public HouseSceneHost()
+    {
+        DataDir = Path.Combine(Path.GetTempPath(), "he-house-" + Guid.NewGuid().ToString("N"));
+        Log = new MemoryLogSink();
+        Host = new GameHost(new HostOptions
+        {
+            ContentRoot = ContentRoot,
+            DataDirectory = DataDir,
+            Seed = 7,
+            LogToFile = false,
+            UrlOpener = new RecordingUrlOpener(),
+            ScreenWidth = 1280,
+            ScreenHeight = 720,
+        });
+        GameModule.Register(Host);
+        Host.Log.AddSink(Log);
+        Host.Scenes = SceneList.Read(Path.Combine(ContentRoot, "scenes.json"));
+        Host.LoadScene(HouseIndex);
+    }
+
+    public GameHost Host { get; }
+    public MemoryLogSink Log { get; }
+    public string DataDir { get; }
+    public Scene Scene => Host.CurrentScene!;
+
+    /// <summary>The repository's content folder, found above the test's output folder.</summary>
+    public static string ContentRoot
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "content", "scenes.json");
+                if (File.Exists(candidate)) return Path.GetDirectoryName(candidate)!;
+            }
+            throw new DirectoryNotFoundException("No content/scenes.json above " + AppContext.BaseDirectory);
+        }
+    }
+
+    public SceneObject Obj(string path) =>
+        Scene.FindPath(path) ?? throw new InvalidOperationException($"The house has no object '{path}'.");
+
+    public T Get<T>(string path) where T : Component =>
+        Obj(path).GetComponent<T>() ?? throw new InvalidOperationException($"'{path}' has no {typeof(T).Name}.");
+
+    public List<T> All<T>() where T : class
+    {
+        var list = new List<T>();
+        Scene.FindComponents(list, includeInactive: true);
+        return list;
+    }
+
+    public void Frames(int n, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < n; i++) Host.Frame(dt);
+    }
+
+    public string Errors() => string.Join("\n", Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message));
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try { Directory.Delete(DataDir, true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,57 @@
+using HouseEscape.Host;
+using HouseEscape.Host.Scenes;
+
+namespace HouseEscape.Game.Tests.Screens;
+
+/// <summary>The shipped loading screen: its bar follows the background load of the house, which it then hands over to.</summary>
+public class LoadingScreenTests
+{
+    [Fact]
+    public void The_bar_fills_from_the_left_as_the_house_loads_and_the_house_follows()
+    {
+        var content = ScreensFixture.FindContentRoot();
+        var data = Path.Combine(Path.GetTempPath(), "he-loading-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new GameHost(new HostOptions { ContentRoot = content, DataDirectory = data, LogToFile = false, Seed = 1, UrlOpener = new RecordingUrlOpener(), ScreenWidth = 1280, ScreenHeight = 720 });
+            GameModule.Register(host);
+            host.SetService<HouseEscape.Game.Ads.IAdNetwork>(new HouseEscape.Game.Ads.OffAdNetwork());
+            host.Scenes = SceneList.Read(Path.Combine(content, "scenes.json"));
+
+            host.LoadScene(0);
+            var loading = host.CurrentScene!;
+            Assert.Equal("Loading", loading.Name);
+            Assert.NotNull(loading.FindComponent<ViewCamera>());
+            var back = loading.FindPath("LoadingScreen/BarBack")!.GetComponent<UiRect>()!;
+            var fill = loading.FindPath("LoadingScreen/BarBack/Fill")!.GetComponent<UiRect>()!;
+
+            var loader = loading.FindComponent<MenuButtons>()!;
+            var shown = new List<float>();
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (host.CurrentScene == loading && DateTime.UtcNow < until)
+            {
+                host.Frame(1 / 60f);
+                if (host.CurrentScene != loading) break;
+                var b = back.ScreenRect;
+                var r = fill.ScreenRect;
+                // The fill starts at the bar's left edge and never leaves it.
+                Assert.Equal(b.X, r.X, 2);
+                Assert.Equal(b.Height, r.Height, 2);
+                Assert.True(r.Width <= b.Width + 0.01f, "the fill runs past the bar");
+                shown.Add(r.Width / b.Width);
+                // Full at 0.9, where the load waits to be let in.
+                float progress = loader.Operation is { } op ? op.Progress : 0f;
+                Assert.Equal(Math.Min(progress / 0.9f, 1f), shown[^1], 3);
+                Thread.Sleep(1);
+            }
+
+            Assert.Equal(MenuButtons.HouseScene, host.CurrentScene!.Name);
+            Assert.Equal(0f, shown[0], 3);
+            for (int i = 1; i < shown.Count; i++) Assert.True(shown[i] >= shown[i - 1] - 1e-4f, $"the bar went back at frame {i}");
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+}
