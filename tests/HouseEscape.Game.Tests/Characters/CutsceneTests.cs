@@ -40,11 +40,11 @@ public class CutsceneTests
         // The player's first frame: under the bed with the screen fading in.
         Assert.Equal(s.Obj("StartSpot").Transform.Position, s.Player.Transform.Position);
         Assert.Equal("FadeIn", s.FadeAnim.CurrentState);
-        Assert.Equal(0, s.T.Host.Log.HookErrorCount);
+        Assert.DoesNotContain(s.T.Log.Lines, l => l.Level >= LogLevel.Warning);
     }
 
     [Fact]
-    public void The_ending_moves_the_closing_camera_out_and_shows_the_victory_screen_at_its_end()
+    public void The_ending_opens_the_door_moves_the_camera_out_and_shows_the_victory_screen_at_its_end()
     {
         using var s = new CharacterScene().OutOfBed();
         var ending = s.Comp<CutscenePlayer>("Game/Cutscenes/Ending");
@@ -61,9 +61,13 @@ public class CutsceneTests
 
         s.Run(ending.duration);
         Assert.True(s.Obj("UI/Victory").ActiveSelf);
+        // The escape door swung in, out of the camera's way.
+        var leaf = s.Obj("House/Entrance/EscapeDoor/Hinge/Leaf").Transform.Position;
+        Assert.True(leaf.Z > 0.4f && leaf.X < 7.9f, $"door leaf at {leaf}");
         Assert.True(cam.ActiveSelf);
         Assert.False(s.Player.ActiveSelf);
-        Assert.True(System.Numerics.Vector3.Distance(inside, cam.Transform.Position) > 3f);
-        Assert.Equal(0, s.T.Host.Log.HookErrorCount);
+        // Out through the door (the wall is at z = 0) onto the porch.
+        Assert.True(inside.Z > 0f && cam.Transform.Position.Z < -2f, $"camera from {inside} to {cam.Transform.Position}");
+        Assert.DoesNotContain(s.T.Log.Lines, l => l.Level >= LogLevel.Warning);
     }
 }
