@@ -5,7 +5,8 @@ using HouseEscape.Host.Scenes;
 namespace HouseEscape.Host.Navigation;
 
 /// <summary>
-/// Gathers a bake's input from a scene: the solid colliders and the drawn shapes of static objects. Box tops that face up
+/// Gathers a bake's input from a scene: the solid colliders of static objects, and their drawn shapes too
+/// when the section says "bakeMeshes" (drawn shapes need not match what is walked on). Box tops that face up
 /// are floor (only on the "walkableLayers" when the scene names them); everything is solid. Triggers,
 /// disabled colliders, colliders of bodies, inactive objects and anything under a <see cref="NavIgnore"/>
 /// are left out. The agent's size comes from the scene's "navigation" section.
@@ -19,7 +20,7 @@ public static class NavSceneInput
     {
         ArgumentNullException.ThrowIfNull(document);
         document.Systems.TryGetValue(SectionName, out var section);
-        var input = NewInput(section, document.Layers, out var walkableLayers);
+        var input = NewInput(section, document.Layers, out var walkableLayers, out bool meshes);
         foreach (var node in document.AllNodes())
         {
             if (!node.Static || !node.ActiveInHierarchy || IgnoredOrMoving(node))
@@ -30,7 +31,7 @@ public static class NavSceneInput
             bool floor = walkableLayers is null || walkableLayers.Contains(node.Layer);
             foreach (var component in node.Components)
             {
-                if (component.Type.Type == typeof(MeshRenderer) && component.Enabled)
+                if (meshes && component.Type.Type == typeof(MeshRenderer) && component.Enabled)
                 {
                     var r = component.Fields;
                     var look = new MeshRenderer();
@@ -64,7 +65,7 @@ public static class NavSceneInput
     {
         ArgumentNullException.ThrowIfNull(scene);
         scene.Sections.TryGetValue(SectionName, out var section);
-        var input = NewInput(section, scene.Layers, out var walkableLayers);
+        var input = NewInput(section, scene.Layers, out var walkableLayers, out bool meshes);
         foreach (var o in scene.Objects)
         {
             if (!o.IsStatic || !o.ActiveInHierarchy || o.GetComponentInParent<NavIgnore>() != null)
@@ -75,7 +76,7 @@ public static class NavSceneInput
             bool floor = walkableLayers is null || walkableLayers.Contains(o.Layer);
             foreach (var component in o.Components)
             {
-                if (component is MeshRenderer look && look.Enabled)
+                if (meshes && component is MeshRenderer look && look.Enabled)
                 {
                     AddRenderer(input, world, look.shape, look.center, look.size, floor);
                     continue;
@@ -90,8 +91,9 @@ public static class NavSceneInput
         return input;
     }
 
-    private static NavBakeInput NewInput(JsonElement section, LayerNames layers, out HashSet<int>? walkableLayers)
+    private static NavBakeInput NewInput(JsonElement section, LayerNames layers, out HashSet<int>? walkableLayers, out bool meshes)
     {
+        meshes = section.ValueKind == JsonValueKind.Object && section.TryGetProperty("bakeMeshes", out var m) && m.ValueKind == JsonValueKind.True;
         var agent = NavAgentSettings.Default;
         var input = new NavBakeInput();
         walkableLayers = null;

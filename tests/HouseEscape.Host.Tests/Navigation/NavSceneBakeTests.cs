@@ -19,7 +19,7 @@ public sealed class NavSceneBakeTests : IDisposable
     }
 
     // Two rooms split by a wall at x = 0 with a doorway at z 2..3; whatever stands in the doorway is the case.
-    private Scene Build(string doorway, string navigation = """{ "agentRadius": 0.3, "agentHeight": 1.8, "stepHeight": 0.3, "maxSlope": 40 }""")
+    private Scene Build(string doorway, string navigation = """{ "agentRadius": 0.3, "agentHeight": 1.8, "stepHeight": 0.3, "maxSlope": 40, "bakeMeshes": true }""")
     {
         File.WriteAllText(Path.Combine(dir, "s.json"), $$"""
         {
@@ -70,6 +70,14 @@ public sealed class NavSceneBakeTests : IDisposable
     }
 
     [Fact]
+    public void Drawn_shapes_are_left_out_unless_the_scene_asks_for_them()
+    {
+        const string chest = """{ "name": "Chest", "static": true, "position": [0, 0.5, 2.5], "components": [ { "type": "MeshRenderer", "size": [0.6, 1, 1] } ] }""";
+
+        Assert.Equal(NavPathStatus.Complete, PathThrough(Build(chest, """{ "agentRadius": 0.3 }"""), []));
+    }
+
+    [Fact]
     public void Prepared_mesh_is_the_one_agents_use_and_follows_the_scene_settings()
     {
         var scene = Build("""{ "name": "Nothing" }""");
@@ -93,7 +101,7 @@ public sealed class NavSceneBakeTests : IDisposable
     public void A_drawn_plane_is_floor_enough()
     {
         File.WriteAllText(Path.Combine(dir, "plane.json"), """
-        { "systems": { "navigation": { "agentRadius": 0.3 } },
+        { "systems": { "navigation": { "agentRadius": 0.3, "bakeMeshes": true } },
           "objects": [ { "name": "Rug", "static": true, "position": [0, 0.5, 0],
                          "components": [ { "type": "MeshRenderer", "shape": "Plane", "size": [4, 1, 4] } ] } ] }
         """);
