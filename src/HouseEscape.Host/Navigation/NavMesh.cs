@@ -4,9 +4,17 @@ namespace HouseEscape.Host.Navigation;
 
 /// <summary>
 /// One walkable polygon: a rectangle in plan lying on a plane (flat floor or ramp). Its links are
-/// <see cref="NavMesh.Links"/>[FirstLink .. FirstLink + LinkCount). Polygons joined by links share an island.
+/// <see cref="NavMesh.Links"/>[FirstLink .. FirstLink + LinkCount), its outline <see cref="NavMesh.Edges"/>[FirstEdge ..
+/// FirstEdge + EdgeCount). Polygons joined by links share an island.
 /// </summary>
-public readonly record struct NavPolygon(float MinX, float MinZ, float MaxX, float MaxZ, int Plane, int FirstLink, int LinkCount, int Island);
+public readonly record struct NavPolygon(float MinX, float MinZ, float MaxX, float MaxZ, int Plane, int FirstLink, int LinkCount, int Island, int FirstEdge, int EdgeCount);
+
+/// <summary>
+/// One piece of a polygon's outline, counter-clockwise seen from above, from <paramref name="Start"/> (plan x, z)
+/// to the next edge's start. <paramref name="Neighbor"/> is the polygon across it (-1 for a wall or a drop),
+/// <paramref name="Link"/> the matching link, <paramref name="Twin"/> the same edge in the neighbour's outline.
+/// </summary>
+public readonly record struct NavEdge(Vector2 Start, float StartY, int Vertex, int Neighbor, int Link, int Twin);
 
 /// <summary>
 /// A shared edge from the owning polygon into <paramref name="To"/>. Left and right are as seen by an
@@ -25,23 +33,32 @@ public sealed class NavMesh
 {
     private readonly NavPolygon[] polygons;
     private readonly NavLink[] links;
+    private readonly NavEdge[] edges;
+    private readonly bool[] corners;
     private readonly Vector4[] planes;
 
-    internal NavMesh(NavPolygon[] polygons, NavLink[] links, Vector4[] planes, NavAgentSettings agent)
+    internal NavMesh(NavPolygon[] polygons, NavLink[] links, NavEdge[] edges, bool[] corners, Vector4[] planes, NavAgentSettings agent)
     {
         this.polygons = polygons;
         this.links = links;
+        this.edges = edges;
+        this.corners = corners;
         this.planes = planes;
         Agent = agent;
     }
 
     /// <summary>A mesh with nowhere to walk; agents on it stay where they are.</summary>
-    public static NavMesh Empty(NavAgentSettings agent) => new([], [], [], agent);
+    public static NavMesh Empty(NavAgentSettings agent) => new([], [], [], [], [], agent);
 
     public NavAgentSettings Agent { get; }
     public int PolygonCount => polygons.Length;
     public ReadOnlySpan<NavPolygon> Polygons => polygons;
     public ReadOnlySpan<NavLink> Links => links;
+    public ReadOnlySpan<NavEdge> Edges => edges;
+    public int VertexCount => corners.Length;
+
+    /// <summary>Whether a vertex touches the outline of the walkable area (where paths may turn).</summary>
+    public bool IsCorner(int vertex) => corners[vertex];
 
     /// <summary>Height of a polygon's surface at a point of the plan.</summary>
     public float HeightAt(int polygon, float x, float z)

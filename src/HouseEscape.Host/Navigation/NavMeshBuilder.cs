@@ -79,10 +79,60 @@ public static class NavMeshBuilder
         var owner = new int[grid.CellCount];
         Array.Fill(owner, -1);
         var rects = new List<Rect>();
-        var row = new int[grid.Width];
-        var next = new int[grid.Width];
+        int longest = Math.Max(grid.Width, grid.Depth);
+        var line = new int[longest];
+        var next = new int[longest];
 
         bool Free(int cell, int plane) => cell >= 0 && alive[cell] && owner[cell] < 0 && planeOf[cell] == plane;
+
+        // Grows a rectangle from its lowest corner: a line of cells along one axis, then whole lines
+        // across; marks its cells with id when id >= 0. Returns the line length and the line count.
+        (int Along, int Across) Grow(int corner, int plane, int along, int across, int id)
+        {
+            int len = 0;
+            line[len++] = corner;
+            while (len < longest)
+            {
+                int nb = links[line[len - 1] * 4 + along];
+                if (!Free(nb, plane))
+                {
+                    break;
+                }
+                line[len++] = nb;
+            }
+            if (id >= 0)
+            {
+                for (int k = 0; k < len; k++)
+                {
+                    owner[line[k]] = id;
+                }
+            }
+            int lines = 1;
+            while (true)
+            {
+                bool ok = true;
+                for (int k = 0; k < len && ok; k++)
+                {
+                    int nb = links[line[k] * 4 + across];
+                    ok = Free(nb, plane) && (k == 0 || links[next[k - 1] * 4 + along] == nb);
+                    next[k] = nb;
+                }
+                if (!ok)
+                {
+                    break;
+                }
+                if (id >= 0)
+                {
+                    for (int k = 0; k < len; k++)
+                    {
+                        owner[next[k]] = id;
+                    }
+                }
+                (line, next) = (next, line);
+                lines++;
+            }
+            return (len, lines);
+        }
 
         for (int z = 0; z < grid.Depth; z++)
         {
@@ -96,43 +146,20 @@ public static class NavMeshBuilder
                     {
                         continue;
                     }
+                    // Rows first or columns first, whichever covers more: fewer, squarer polygons.
+                    var rowsFirst = Grow(c, plane, 2, 1, -1);
+                    var columnsFirst = Grow(c, plane, 1, 2, -1);
                     int id = rects.Count;
-                    int len = 0;
-                    row[len++] = c;
-                    owner[c] = id;
-                    while (true)
+                    if (rowsFirst.Along * rowsFirst.Across >= columnsFirst.Along * columnsFirst.Across)
                     {
-                        int nb = links[row[len - 1] * 4 + 2];
-                        if (!Free(nb, plane))
-                        {
-                            break;
-                        }
-                        owner[nb] = id;
-                        row[len++] = nb;
+                        Grow(c, plane, 2, 1, id);
+                        rects.Add(new Rect(x, z, x + rowsFirst.Along - 1, z + rowsFirst.Across - 1, plane, c));
                     }
-
-                    int rows = 1;
-                    while (true)
+                    else
                     {
-                        bool ok = true;
-                        for (int k = 0; k < len && ok; k++)
-                        {
-                            int nb = links[row[k] * 4 + 1];
-                            ok = Free(nb, plane) && (k == 0 || links[next[k - 1] * 4 + 2] == nb);
-                            next[k] = nb;
-                        }
-                        if (!ok)
-                        {
-                            break;
-                        }
-                        for (int k = 0; k < len; k++)
-                        {
-                            owner[next[k]] = id;
-                        }
-                        (row, next) = (next, row);
-                        rows++;
+                        Grow(c, plane, 1, 2, id);
+                        rects.Add(new Rect(x, z, x + columnsFirst.Across - 1, z + columnsFirst.Along - 1, plane, c));
                     }
-                    rects.Add(new Rect(x, z, x + len - 1, z + rows - 1, plane, c));
                 }
             }
         }
@@ -148,6 +175,15 @@ public static class NavMeshBuilder
         var firsts = new int[rects.Count];
         var counts = new int[rects.Count];
         var side = new int[Math.Max(grid.Width, grid.Depth)];
+        var edges = new List<NavEdge>(rects.Count * 6);
+        var edgeFirsts = new int[rects.Count];
+        var runs = new List<(int Dir, int K0, int K1, int Target, int Link)>[4];
+        for (int d = 0; d < 4; d++)
+        {
+            runs[d] = [];
+        }
+        var vertexIds = new Dictionary<(int X, int Z), List<(float Y, int Id)>>();
+        int vertexCount = 0;
 
         float Height(int plane, float x, float z)
         {
@@ -171,6 +207,7 @@ public static class NavMeshBuilder
             int w = rect.X1 - rect.X0, h = rect.Z1 - rect.Z0;
             for (int dir = 0; dir < 4; dir++)
             {
+                runs[dir].Clear();
                 // The cells along this side, and which way to walk along it.
                 bool alongZ = dir is 0 or 2;
                 int start = dir switch
@@ -199,15 +236,39 @@ public static class NavMeshBuilder
                     {
                         k1++;
                     }
+                    int link = -1;
                     if (target >= 0)
                     {
+                        link = polygonLinks.Count;
                         polygonLinks.Add(MakeLink(rect, rects[target], target, dir, k0, k1));
                     }
+                    runs[dir].Add((dir, k0, k1, target, link));
                     k0 = k1 + 1;
                 }
             }
             counts[r] = polygonLinks.Count - firsts[r];
+
+            // The outline counter-clockwise seen from above (x right, z up): bottom, right, top, left.
+            edgeFirsts[r] = edges.Count;
+            foreach (var run in runs[3])
+            {
+                AddEdge(rect, rect.X0 + run.K0, rect.Z0, run);
+            }
+            foreach (var run in runs[2])
+            {
+                AddEdge(rect, rect.X1 + 1, rect.Z0 + run.K0, run);
+            }
+            for (int i = runs[1].Count - 1; i >= 0; i--)
+            {
+                AddEdge(rect, rect.X0 + runs[1][i].K1 + 1, rect.Z1 + 1, runs[1][i]);
+            }
+            for (int i = runs[0].Count - 1; i >= 0; i--)
+            {
+                AddEdge(rect, rect.X0, rect.Z0 + runs[0][i].K1 + 1, runs[0][i]);
+            }
         }
+        var edgeArray = edges.ToArray();
+        var corner = MatchEdges(edgeArray, edgeFirsts, vertexCount);
 
         // Islands: polygons reachable from one another.
         var island = new int[rects.Count];
@@ -242,12 +303,41 @@ public static class NavMeshBuilder
         for (int r = 0; r < rects.Count; r++)
         {
             var rect = rects[r];
+            int edgeEnd = r + 1 < rects.Count ? edgeFirsts[r + 1] : edgeArray.Length;
             polygons[r] = new NavPolygon(
                 grid.OriginX + rect.X0 * cs, grid.OriginZ + rect.Z0 * cs,
                 grid.OriginX + (rect.X1 + 1) * cs, grid.OriginZ + (rect.Z1 + 1) * cs,
-                rect.Plane, firsts[r], counts[r], island[r]);
+                rect.Plane, firsts[r], counts[r], island[r], edgeFirsts[r], edgeEnd - edgeFirsts[r]);
         }
-        return new NavMesh(polygons, [.. polygonLinks], planes, agent);
+        return new NavMesh(polygons, [.. polygonLinks], edgeArray, corner, planes, agent);
+
+        void AddEdge(Rect rect, int ix, int iz, (int Dir, int K0, int K1, int Target, int Link) run)
+        {
+            float x = grid.OriginX + ix * cs, z = grid.OriginZ + iz * cs;
+            float y = Height(rect.Plane, x, z);
+            // Polygons meeting at a point within a step of each other share the vertex; floors above one
+            // another (an agent's height apart at least) do not.
+            if (!vertexIds.TryGetValue((ix, iz), out var atPoint))
+            {
+                atPoint = [];
+                vertexIds.Add((ix, iz), atPoint);
+            }
+            int id = -1;
+            foreach (var (vy, vid) in atPoint)
+            {
+                if (MathF.Abs(vy - y) <= agent.StepHeight + 1e-4f)
+                {
+                    id = vid;
+                    break;
+                }
+            }
+            if (id < 0)
+            {
+                id = vertexCount++;
+                atPoint.Add((y, id));
+            }
+            edges.Add(new NavEdge(new Vector2(x, z), y, id, run.Target, run.Link, -1));
+        }
 
         int Neighbour(int c, int dir)
         {
@@ -277,6 +367,52 @@ public static class NavMeshBuilder
             float cross = nx * (a.Z - b.Z) - nz * (a.X - b.X);
             return cross > 0 ? new NavLink(toIndex, a, b) : new NavLink(toIndex, b, a);
         }
+    }
+
+    // Pairs each shared edge with the same segment seen from the other side, and marks the corners where
+    // a shortest path may turn: vertices where the walkable area bulges into an obstacle, that is, where
+    // the polygons around the vertex fill three quarters of a turn.
+    private static bool[] MatchEdges(NavEdge[] edges, int[] firsts, int vertexCount)
+    {
+        var quarters = new int[vertexCount];
+        for (int p = 0; p < firsts.Length; p++)
+        {
+            int first = firsts[p];
+            int count = (p + 1 < firsts.Length ? firsts[p + 1] : edges.Length) - first;
+            for (int i = 0; i < count; i++)
+            {
+                ref var e = ref edges[first + i];
+                var end = edges[first + (i + 1) % count];
+                var before = edges[first + (i + count - 1) % count];
+                // A rectangle's corner fills a quarter turn at its vertex; a vertex along a side fills two.
+                var inDir = e.Start - before.Start;
+                var outDir = end.Start - e.Start;
+                quarters[e.Vertex] += MathF.Abs(inDir.X * outDir.Y - inDir.Y * outDir.X) > 1e-9f ? 1 : 2;
+                int twin = -1;
+                if (e.Neighbor >= 0)
+                {
+                    int q = e.Neighbor;
+                    int qFirst = firsts[q];
+                    int qCount = (q + 1 < firsts.Length ? firsts[q + 1] : edges.Length) - qFirst;
+                    for (int j = 0; j < qCount && twin < 0; j++)
+                    {
+                        var f = edges[qFirst + j];
+                        var fEnd = edges[qFirst + (j + 1) % qCount];
+                        if (f.Neighbor == p && f.Start == end.Start && fEnd.Start == e.Start)
+                        {
+                            twin = qFirst + j;
+                        }
+                    }
+                }
+                e = e with { Twin = twin };
+            }
+        }
+        var corner = new bool[vertexCount];
+        for (int v = 0; v < vertexCount; v++)
+        {
+            corner[v] = quarters[v] == 3;
+        }
+        return corner;
     }
 
     private static void BoxCorners(in NavBox box, Span<Vector3> into)

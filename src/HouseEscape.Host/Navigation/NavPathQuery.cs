@@ -3,8 +3,9 @@ using System.Numerics;
 namespace HouseEscape.Host.Navigation;
 
 /// <summary>
-/// Path finding on one <see cref="NavMesh"/>: A* over its polygons, then string pulling through the
-/// shared edges. Holds its own scratch, so it allocates nothing per query; use one per thread.
+/// Path finding on one <see cref="NavMesh"/>: A* over its polygons and string pulling through the shared
+/// edges, then, when that path turns, an exact any-angle search bounded by its length. Holds its own
+/// scratch, so it allocates nothing per query once warmed up; use one per thread.
 /// </summary>
 public sealed class NavPathQuery
 {
@@ -19,14 +20,19 @@ public sealed class NavPathQuery
     private readonly int[] closed;
     private int generation;
 
-    private readonly float[] heapKey;
-    private readonly int[] heapNode;
+    private float[] heapKey;
+    private int[] heapNode;
     private int heapCount;
 
     // The corridor of polygons and the edges between them, with the start and end as degenerate edges.
     private readonly int[] corridor;
     private readonly Vector3[] portalLeft;
     private readonly Vector3[] portalRight;
+    private readonly NavAnyAngleSearch anyAngle;
+    private readonly List<Vector3> alternative = new(32);
+
+    /// <summary>Search nodes the exact search may spend before the corridor path is kept.</summary>
+    internal int ExactSearchBudget { get; set; } = 600;
 
     public NavPathQuery(NavMesh mesh)
     {
@@ -44,6 +50,7 @@ public sealed class NavPathQuery
         corridor = new int[n + 1];
         portalLeft = new Vector3[n + 2];
         portalRight = new Vector3[n + 2];
+        anyAngle = new NavAnyAngleSearch(mesh);
     }
 
     public NavMesh Mesh => mesh;
@@ -70,9 +77,42 @@ public sealed class NavPathQuery
             status = NavPathStatus.Partial;
         }
 
+        // The polygon corridor first: quick, and the shortest way or close to it. When its path turns, the
+        // exact search may find a shorter one; it gives up past a budget (long walks across many rooms),
+        // which keeps a query's time bounded, and the corridor path stands.
         int length = Search(startPoly, endPoly, from, ref to, ref status);
         Pull(from, to, length, corners);
+        if (ExactSearchBudget <= 0 || Straight(corners))
+        {
+            return status;
+        }
+        if (anyAngle.Find(from, startPoly, to, endPoly, alternative, PathLength(corners), ExactSearchBudget)
+            && PathLength(alternative) < PathLength(corners))
+        {
+            corners.Clear();
+            corners.AddRange(alternative);
+        }
         return status;
+    }
+
+    // A path whose plan view is one straight line cannot be shortened.
+    private static bool Straight(List<Vector3> path)
+    {
+        if (path.Count <= 2)
+        {
+            return true;
+        }
+        var a = new Vector2(path[0].X, path[0].Z);
+        var d = Vector2.Normalize(new Vector2(path[^1].X, path[^1].Z) - a);
+        for (int i = 1; i < path.Count - 1; i++)
+        {
+            var p = new Vector2(path[i].X, path[i].Z) - a;
+            if (MathF.Abs(d.X * p.Y - d.Y * p.X) > 1e-3f)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     // A* from start to goal; leaves the corridor in order and returns its length.
@@ -125,7 +165,7 @@ public sealed class NavPathQuery
                 {
                     continue;
                 }
-                var mid = link.Mid;
+                var mid = Crossing(entry[node], to, link);
                 float g = cost[node] + Vector3.Distance(entry[node], mid);
                 float h = Vector3.Distance(mid, to);
                 if (next == goal)
@@ -274,6 +314,37 @@ public sealed class NavPathQuery
         lastIndex = index;
     }
 
+    private static float PathLength(List<Vector3> path)
+    {
+        float sum = 0;
+        for (int i = 1; i < path.Count; i++)
+        {
+            sum += Vector3.Distance(path[i - 1], path[i]);
+        }
+        return sum;
+    }
+
+    // Where the straight line from p toward the goal crosses the edge, or the edge's end nearest that line.
+    private static Vector3 Crossing(Vector3 p, Vector3 goal, in NavLink link)
+    {
+        var u = link.Left;
+        var v = link.Right;
+        float dx = goal.X - p.X, dz = goal.Z - p.Z;
+        float ex = v.X - u.X, ez = v.Z - u.Z;
+        float denom = dx * ez - dz * ex;
+        float s;
+        if (MathF.Abs(denom) < 1e-9f)
+        {
+            s = 0.5f;
+        }
+        else
+        {
+            float wx = u.X - p.X, wz = u.Z - p.Z;
+            s = Math.Clamp((wx * dz - wz * dx) / denom, 0f, 1f);
+        }
+        return Vector3.Lerp(u, v, s);
+    }
+
     // Plan-view cross product of (a - o) and (b - o): positive when b lies left of the ray o→a.
     private static float Cross(Vector3 o, Vector3 a, Vector3 b)
         => (a.X - o.X) * (b.Z - o.Z) - (a.Z - o.Z) * (b.X - o.X);
@@ -286,6 +357,11 @@ public sealed class NavPathQuery
 
     private void Push(float key, int node)
     {
+        if (heapCount == heapKey.Length)
+        {
+            Array.Resize(ref heapKey, heapKey.Length * 2);
+            Array.Resize(ref heapNode, heapNode.Length * 2);
+        }
         int i = heapCount++;
         while (i > 0)
         {

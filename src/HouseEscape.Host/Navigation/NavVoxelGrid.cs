@@ -41,6 +41,7 @@ internal sealed class NavVoxelGrid
     public int CellCount { get; private set; }
 
     private readonly NavAgentSettings agent;
+    private const int Diagonal = 3;
 
     public NavVoxelGrid(float originX, float originZ, float cellSize, int width, int depth, NavAgentSettings agent)
     {
@@ -341,9 +342,9 @@ internal sealed class NavVoxelGrid
             dist[cell] = dist[n] + 2;
         }
         int m = Links[n * 4 + diag];
-        if (m >= 0 && dist[m] + 3 < dist[cell])
+        if (m >= 0 && dist[m] + Diagonal < dist[cell])
         {
-            dist[cell] = dist[m] + 3;
+            dist[cell] = dist[m] + Diagonal;
         }
     }
 

@@ -11,9 +11,9 @@ namespace HouseEscape.Rendering;
 /// </summary>
 public sealed class BakedDetail : IFaceDetail
 {
-    private const float MinCell = 0.45f;
-    private const float MaxCell = 2f;
-    private const float CellPerMetre = 0.35f;
+    private const float MinCell = 0.6f;
+    private const float MaxCell = 2.5f;
+    private const float CellPerMetre = 0.5f;
     private const float Touch = 0.01f;
 
     private readonly List<RenderLight> _lights;

@@ -38,7 +38,7 @@ public sealed class DebugOverlay
             _refresh = 15;
             _text.Clear();
             _text.Append($"{_smoothedMs:0.0} ms  {(_smoothedMs > 0 ? 1000f / _smoothedMs : 0):0} fps\n");
-            _text.Append($"draws {stats.DrawCalls} ({stats.StaticChunks} static chunks, {stats.DynamicDraws} moving)\n");
+            _text.Append($"draws {stats.DrawCalls} ({stats.StaticChunks} static chunks, {stats.DynamicDraws} moving, {stats.Occluded} culled)\n");
             _text.Append($"{stats.Vertices} vertices, {stats.Triangles} triangles");
             _shown = _text.ToString();
         }

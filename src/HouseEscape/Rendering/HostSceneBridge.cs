@@ -109,7 +109,7 @@ public sealed class HostSceneBridge
         _componentCount = -1;
         Render = new RenderScene();
         if (scene is not null)
-            Render.Ambient = AmbientOf(scene);
+            ApplySettings(scene, Render);
         StaticsChanged = true;
     }
 
@@ -181,6 +181,24 @@ public sealed class HostSceneBridge
         MeshShape.Capsule => PrimitiveShape.Capsule,
         _ => PrimitiveShape.Box,
     };
+
+    /// <summary>
+    /// The scene's "render" section: "ambient" (a level or [r, g, b]), "fogHalfDistance" (metres
+    /// at which fog has taken half the colour), "eyeLight" (the faint light carried with the
+    /// viewer) and "eyeLightRange" (metres).
+    /// </summary>
+    public static void ApplySettings(Scene scene, RenderScene render)
+    {
+        render.Ambient = AmbientOf(scene);
+        if (!scene.Sections.TryGetValue("render", out var section) || section.ValueKind != JsonValueKind.Object)
+            return;
+        if (section.TryGetProperty("fogHalfDistance", out var fog) && fog.ValueKind == JsonValueKind.Number)
+            render.FogHalfDistance = MathF.Max(0f, fog.GetSingle());
+        if (section.TryGetProperty("eyeLight", out var eye) && eye.ValueKind == JsonValueKind.Number)
+            render.EyeLight = MathF.Max(0f, eye.GetSingle());
+        if (section.TryGetProperty("eyeLightRange", out var range) && range.ValueKind == JsonValueKind.Number)
+            render.EyeLightRange = MathF.Max(0.1f, range.GetSingle());
+    }
 
     /// <summary>The "render" section's "ambient": one level for all channels, or [r, g, b].</summary>
     public static Vector3 AmbientOf(Scene scene)

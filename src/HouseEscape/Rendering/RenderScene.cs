@@ -26,8 +26,8 @@ public sealed class RenderScene
     /// A faint light carried with the eye, so the floor and walls next to the player always read
     /// even between lamps: its strength at the eye and the distance where it has faded out.
     /// </summary>
-    public float EyeLight { get; set; } = 0.22f;
-    public float EyeLightRange { get; set; } = 5f;
+    public float EyeLight { get; set; } = 0.3f;
+    public float EyeLightRange { get; set; } = 6f;
 
     /// <summary>How much the corners darken (0..1) and how strong the film grain is (0..1).</summary>
     public float Vignette { get; set; } = 0.35f;

@@ -25,6 +25,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<LightSnapshot> _bakedLights = [];
     private int[] _channels = [];
     private int[] _order = [];
+    private bool[] _touched = [];
     private float[] _distance = [];
     private Vector3 _bakedAmbient;
 
@@ -55,6 +56,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var chunk in StaticBatcher.Merge(scene.Statics, new BakedDetail(scene.Lights, scene.Statics)))
             _chunks.Add(new GpuChunk(chunk.Mesh, chunk.Min, chunk.Max));
         _order = new int[_chunks.Count];
+        _touched = new bool[_chunks.Count];
         _distance = new float[_chunks.Count];
         Rebake(scene);
         foreach (var chunk in _chunks)
@@ -68,10 +70,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var stats = new RenderStats { StaticChunks = _chunks.Count };
         if (LightsChanged(scene))
         {
-            Rebake(scene);
-            foreach (var chunk in _chunks)
-                chunk.UpdateLight();
-            stats.Rebakes = 1;
+            stats.Rebakes = RebakeChanged(scene);
         }
 
         Raylib.ClearBackground(ToColor(scene.ClearColor));
@@ -88,10 +87,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             SetDynamicLights(scene, seconds);
             _shaders.DynamicLocations.Set(scene, position, seconds, width, height);
+            var frustum = new ViewFrustum(scene.Camera, height > 0 ? (float)width / height : 1f);
             foreach (var primitive in scene.Dynamics)
             {
                 if (!primitive.Visible)
                     continue;
+                var (min, max) = BoundsOf(primitive);
+                if (!frustum.MayContain(min, max) || (Occlusion && _culler.IsHidden(min, max)))
+                {
+                    stats.Occluded++;
+                    continue;
+                }
                 var scale = ScaleOf(primitive.World);
                 var key = new DynamicKey(primitive.Shape, Quantise(scale.X), Quantise(scale.Y), Quantise(scale.Z), Quantise(primitive.Material.TextureScale));
                 if (!_dynamicMeshes.TryGetValue(key, out var mesh))
@@ -231,6 +237,66 @@ public sealed unsafe class SceneRenderer : IDisposable
         return false;
     }
 
+    /// <summary>
+    /// Bakes again only the chunks a changed lamp reached before or reaches now (a lamp that
+    /// moves or dims each frame costs its own rooms, not the house); everything when the set
+    /// of lamps, the ambient level or the flicker channels changed. Returns the chunks rebaked.
+    /// </summary>
+    private int RebakeChanged(RenderScene scene)
+    {
+        bool everything = scene.Lights.Count != _bakedLights.Count || scene.Ambient != _bakedAmbient
+            || !ChannelsUnchanged(scene.Lights);
+        if (!everything)
+        {
+            for (int c = 0; c < _chunks.Count; c++)
+                _touched[c] = false;
+            for (int i = 0; i < scene.Lights.Count; i++)
+            {
+                var before = _bakedLights[i];
+                var now = new LightSnapshot(scene.Lights[i]);
+                if (before == now)
+                    continue;
+                for (int c = 0; c < _chunks.Count; c++)
+                {
+                    var chunk = _chunks[c];
+                    _touched[c] |= Reaches(before, chunk) || Reaches(now, chunk);
+                }
+                _bakedLights[i] = now;
+            }
+            int count = 0;
+            for (int c = 0; c < _chunks.Count; c++)
+            {
+                if (!_touched[c])
+                    continue;
+                LightBaker.Bake(_chunks[c].Data, scene.Lights, _channels, scene.Ambient);
+                _chunks[c].UpdateLight();
+                count++;
+            }
+            return count;
+        }
+        Rebake(scene);
+        foreach (var chunk in _chunks)
+            chunk.UpdateLight();
+        return _chunks.Count;
+    }
+
+    private bool ChannelsUnchanged(IReadOnlyList<RenderLight> lights)
+    {
+        // Channels follow which lamps flicker at all; a change of how much keeps them.
+        for (int i = 0; i < lights.Count; i++)
+            if ((lights[i].Flicker > 0f) != (_bakedLights[i].Flicker > 0f))
+                return false;
+        return true;
+    }
+
+    private static bool Reaches(LightSnapshot light, GpuChunk chunk)
+    {
+        if (!light.Enabled)
+            return false;
+        var nearest = Vector3.Clamp(light.Position, chunk.Min, chunk.Max);
+        return Vector3.DistanceSquared(nearest, light.Position) <= light.Range * light.Range;
+    }
+
     private void Rebake(RenderScene scene)
     {
         _channels = LightBaker.AssignChannels(scene.Lights);
@@ -252,6 +318,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         var mesh = GpuChunk.Allocate(data, withLight: false, mirror: false);
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
+    }
+
+    /// <summary>The world box around a shape: its unit extents (a capsule is twice as tall) through the matrix.</summary>
+    private static (Vector3 Min, Vector3 Max) BoundsOf(RenderPrimitive primitive)
+    {
+        var m = primitive.World;
+        var half = primitive.Shape == PrimitiveShape.Capsule ? new Vector3(0.5f, 1f, 0.5f) : new Vector3(0.5f);
+        var extent = new Vector3(
+            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
+            MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
+            MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+        var centre = m.Translation;
+        return (centre - extent, centre + extent);
     }
 
     /// <summary>Lengths of the matrix's axes: the scale a shape is drawn at.</summary>
