@@ -10,7 +10,7 @@ public class ProgramTests
     [Theory]
     [InlineData(null, null, false)]
     [InlineData(":0", null, true)]
-    [InlineData(null, "wayland-0", true)]
+    [InlineData(null, "wayland-0", false)]
     [InlineData("  ", "", false)]
     public void A_window_is_only_tried_with_a_display(string? display, string? wayland, bool possible)
     {
@@ -20,8 +20,10 @@ public class ProgramTests
         Assert.Equal(possible, why is null);
     }
 
-    [Fact]
-    public void Without_a_display_the_program_says_so_and_exits_non_zero()
+    [Theory]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData(":77", "cannot be reached")]
+    public void Without_a_display_the_program_says_so_and_exits_non_zero(string? display, string says)
     {
         var info = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "HouseEscape.dll"), "--frames", "2"])
         {
@@ -30,6 +32,8 @@ public class ProgramTests
         };
         info.Environment.Remove("DISPLAY");
         info.Environment.Remove("WAYLAND_DISPLAY");
+        if (display is not null)
+            info.Environment["DISPLAY"] = display;
         info.Environment["HOUSE_ESCAPE_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "house-escape-nodisplay");
         using var process = Process.Start(info)!;
         string error = process.StandardError.ReadToEnd();
@@ -37,7 +41,7 @@ public class ProgramTests
         Assert.True(process.WaitForExit(60_000));
         Assert.Equal(3, process.ExitCode);
         Assert.Contains("cannot open the window", error, StringComparison.Ordinal);
-        Assert.Contains("DISPLAY", error, StringComparison.Ordinal);
+        Assert.Contains(says, error, StringComparison.Ordinal);
     }
 
     [DisplayFact]
