@@ -68,6 +68,9 @@ public class NavAgent : Component
     /// <summary>The current path from where it was planned: start, corners, end. Empty without a path.</summary>
     public IReadOnlyList<Vector3> PathCorners => hasPath ? corners : [];
 
+    /// <summary>Index in <see cref="PathCorners"/> of the corner the agent walks toward; those before it are behind it.</summary>
+    public int NextCornerIndex => hasPath ? next : 0;
+
     /// <summary>How many paths this agent has planned (a same-destination call plans none).</summary>
     public int PathsPlanned { get; private set; }
 

@@ -222,7 +222,9 @@ public sealed class PhysicsSystem : SceneSystem, IPhysicsQueries
             b.syncedVelocity = Vector3.Zero;
         }
 
-        if (b.velocity != b.syncedVelocity)
+        // A body can fall asleep in the very step a velocity was handed to it, keeping that velocity
+        // without moving; a game that sets the same velocity every step must still wake it.
+        if (b.velocity != b.syncedVelocity || (b.velocity != Vector3.Zero && h.IsSleeping))
         {
             h.Velocity = b.velocity;
             b.syncedVelocity = b.velocity;

@@ -74,7 +74,7 @@ public sealed class InputBot
     /// <summary>A finger down and up on the centre of a drawn element; refuses one that is hidden or covered.</summary>
     public void Tap(SceneObject element)
     {
-        if (!View.CanTap(element)) throw new BotException($"'{element.Path}' is not on the screen to be tapped.");
+        if (!View.CanTap(element)) throw new BotException($"'{element.Path}' is not on the screen to be tapped: {View.Describe(element)}.");
         var p = element.GetComponent<UiRect>()!.ScreenRect.Center;
         input.Press(TapFinger, p.X, p.Y);
         Frame();

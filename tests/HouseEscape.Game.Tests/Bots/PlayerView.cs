@@ -44,7 +44,43 @@ public sealed class PlayerView
 
     public bool CanTap(string path) => CanTap(At(path));
 
-    public UiSystem Ui => Scene.GetSystem<UiSystem>() ?? throw new InvalidOperationException("The scene has no UI.");
+    /// <summary>Why an element can or cannot be tapped, for a failure message.</summary>
+    public string Describe(SceneObject o)
+    {
+        if (o.IsDestroyed) return "it is gone";
+        if (!o.ActiveInHierarchy)
+        {
+            return $"it is not active ({InactiveAncestor(o)} is off)";
+        }
+        var canvas = o.GetComponentInParent<UiCanvas>();
+        if (canvas is not null && !canvas.IsShown) return $"its canvas '{canvas.Object.Path}' is hidden";
+        var rect = o.GetComponent<UiRect>();
+        if (rect is null) return "it has no rectangle";
+        var hit = Ui.HitTest(rect.ScreenRect.Center);
+        return $"at its centre {rect.ScreenRect.Center} the finger lands on {(hit is null ? "nothing" : "'" + hit.Path + "'")}";
+    }
+
+    private static string InactiveAncestor(SceneObject o)
+    {
+        string name = o.Path;
+        for (var p = o; p is not null; p = p.Parent)
+            if (!p.ActiveSelf) name = p.Path;
+        return name;
+    }
+
+    /// <summary>
+    /// The scene's UI, with its draw order brought up to date: the system keeps the order it built
+    /// at the start of the frame, and the frame's ticks may have shown or hidden screens since.
+    /// </summary>
+    public UiSystem Ui
+    {
+        get
+        {
+            var ui = Scene.GetSystem<UiSystem>() ?? throw new InvalidOperationException("The scene has no UI.");
+            ui.DrawOrder.Rebuild();
+            return ui;
+        }
+    }
 
     /// <summary>The text drawn on an element or its children ("" when it is not drawn).</summary>
     public string TextOf(string path)

@@ -229,8 +229,56 @@ public sealed class NavAgentTests : IDisposable
         Assert.True(nav.Mesh.PolygonCount > 0);
         Assert.Equal(agent.Transform.Position, agent.PathCorners[0]);
         Assert.Equal(new Vector3(3, 0, -2), agent.PathCorners[^1]);
+        Assert.Equal(1, agent.NextCornerIndex);
+        for (int i = 0; i < 200 && agent.NextCornerIndex == 1; i++)
+        {
+            t.Host.Frame(Frame);
+        }
+        Assert.Equal(2, agent.NextCornerIndex);
+        Assert.Equal(agent.PathCorners[2], agent.steeringTarget);
 
         scene.DestroyImmediate(agent);
         Assert.DoesNotContain(agent, nav.Agents);
+    }
+}
+
+/// <summary>An agent walking from the ground floor down a ramp to the basement keeps its feet on the surface.</summary>
+public sealed class NavAgentRampTests : IDisposable
+{
+    private readonly TestHost t = new();
+
+    public void Dispose() => t.Dispose();
+
+    [Fact]
+    public void Agent_walks_down_the_ramp_on_its_surface_and_stops_in_the_basement()
+    {
+        var scene = t.Host.CreateScene();
+        scene.Sections = new Dictionary<string, JsonElement>
+        {
+            ["navigation"] = JsonDocument.Parse("""{ "agentRadius": 0.3, "agentHeight": 1.8, "stepHeight": 0.3, "maxSlope": 40 }""").RootElement,
+        };
+        foreach (var box in new[] { Floor(-6, -3, 0, 3, 0), Ramp(0, 0, 6, -2, 1), Floor(0, -3, 14, 3, -2) })
+        {
+            var o = scene.CreateObject("Box");
+            o.IsStatic = true;
+            o.Transform.Position = box.Center;
+            o.Transform.Rotation = box.Rotation;
+            o.AddComponent<ColliderShape>().size = box.HalfExtents * 2;
+        }
+        var walker = scene.CreateObject("Walker");
+        walker.Transform.Position = new Vector3(-4, 0, 0);
+        var agent = walker.AddComponent<NavAgent>();
+        agent.speed = 3f;
+        agent.SetDestination(new Vector3(10, -2, 0));
+
+        for (int i = 0; i < 400 && agent.remainingDistance > 0; i++)
+        {
+            t.Host.Frame(1f / 50f);
+            var p = walker.Transform.Position;
+            float surface = p.X <= 0 ? 0 : p.X >= 6 ? -2 : -p.X / 3;
+            Assert.True(MathF.Abs(p.Y - surface) < 0.02f, $"at {p}, the surface is at {surface}");
+        }
+
+        Assert.True(Vector3.Distance(new Vector3(10, -2, 0), walker.Transform.Position) < 0.01f);
     }
 }

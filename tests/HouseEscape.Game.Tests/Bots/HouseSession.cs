@@ -1,0 +1,96 @@
+using HouseEscape.Host;
+using HouseEscape.Host.Scenes;
+
+namespace HouseEscape.Game.Tests.Bots;
+
+/// <summary>
+/// The shipped game on a test host, started as the program starts it (the loading scene, then
+/// "House_mid" in the background), at 1280 × 720, with a bot at the controls.
+/// </summary>
+public sealed class HouseSession : IDisposable
+{
+    public const string HouseScene = "House_mid";
+
+    public HouseSession(int seed)
+    {
+        DataDir = Path.Combine(Path.GetTempPath(), "he-bots-" + Guid.NewGuid().ToString("N"));
+        Log = new MemoryLogSink();
+        Host = new GameHost(new HostOptions
+        {
+            ContentRoot = ContentRoot,
+            DataDirectory = DataDir,
+            Seed = seed,
+            LogToFile = false,
+            UrlOpener = new RecordingUrlOpener(),
+            ScreenWidth = 1280,
+            ScreenHeight = 720,
+        });
+        GameModule.Register(Host);
+        Host.Log.AddSink(Log);
+        Host.Scenes = SceneList.Read(Path.Combine(ContentRoot, "scenes.json"));
+        Bot = new InputBot(Host);
+        Host.LoadScene(0);
+    }
+
+    public GameHost Host { get; }
+    public InputBot Bot { get; }
+    public PlayerView View => Bot.View;
+    public MemoryLogSink Log { get; }
+    public string DataDir { get; }
+    public Scene Scene => Host.CurrentScene!;
+
+    /// <summary>Whether the shipped house is the real one yet (and not the one-camera placeholder).</summary>
+    public static bool HouseIsBuilt
+    {
+        get
+        {
+            var file = Path.Combine(ContentRoot, "scenes", "house_mid.json");
+            return File.Exists(file) && File.ReadAllText(file).Contains("\"Player\"", StringComparison.Ordinal)
+                && File.ReadAllText(file).Contains("\"Actions\"", StringComparison.Ordinal);
+        }
+    }
+
+    /// <summary>Runs frames until the house is the running scene and its main menu is drawn.</summary>
+    public void WaitForMainMenu(float seconds = 30f) => WaitForHouse(() => View.IsDrawn("UI/MainMenu"), "the main menu", seconds);
+
+    /// <summary>
+    /// Runs frames until the house is running and the condition holds. The house loads on another
+    /// thread, so this waits in real time, giving the loader the processor between frames.
+    /// </summary>
+    public void WaitForHouse(Func<bool> condition, string what, float seconds = 30f)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!(Host.CurrentScene?.Name == HouseScene && condition()))
+        {
+            if (DateTime.UtcNow > until)
+                throw new BotException($"{what} did not come within {seconds} s (scene {Host.CurrentScene?.Name}).\n{Errors()}");
+            Bot.Frame();
+            if (Host.CurrentScene?.Name != HouseScene) Thread.Sleep(2);
+        }
+    }
+
+    public string Errors() => string.Join("\n", Log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => $"{l.Level}: {l.Message}").Take(30));
+
+    /// <summary>The repository's content folder, found above the test's output folder.</summary>
+    public static string ContentRoot
+    {
+        get
+        {
+            // A run against another content folder (a house still being built elsewhere).
+            var other = Environment.GetEnvironmentVariable("HOUSE_ESCAPE_BOT_CONTENT");
+            if (!string.IsNullOrEmpty(other)) return other;
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "content", "scenes.json");
+                if (File.Exists(candidate)) return Path.GetDirectoryName(candidate)!;
+            }
+            throw new DirectoryNotFoundException("No content/scenes.json above " + AppContext.BaseDirectory);
+        }
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try { Directory.Delete(DataDir, true); } catch (IOException) { }
+    }
+}

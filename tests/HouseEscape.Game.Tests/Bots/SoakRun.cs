@@ -1,0 +1,245 @@
+using System.Numerics;
+using HouseEscape.Host;
+using HouseEscape.Host.Navigation;
+
+namespace HouseEscape.Game.Tests.Bots;
+
+/// <summary>What a soak saw: the worst numbers of the run, and the first fault it met.</summary>
+public sealed class SoakReport
+{
+    public double GameSeconds;
+    public long Frames;
+    public int Taps, Walks, Looks, Reloads;
+    public float LowestPlayerY = float.PositiveInfinity;
+    public double LongestRoamWithoutWaypoint;
+    public int WaypointsReached;
+    public long MemoryAfterFirstMinute;
+    public long MemoryHighest;
+    public readonly List<string> Faults = new();
+    public readonly Dictionary<string, int> Tapped = new();
+
+    public override string ToString() =>
+        $"{GameSeconds:0} s game time in {Frames} frames; {Taps} taps, {Walks} walks, {Looks} looks, {Reloads} scene loads; " +
+        $"lowest player y {LowestPlayerY:0.00}; {WaypointsReached} waypoints, longest roam without one {LongestRoamWithoutWaypoint:0.0} s; " +
+        $"memory {MemoryAfterFirstMinute / 1024} KiB after a minute, highest {MemoryHighest / 1024} KiB later" +
+        (Faults.Count > 0 ? "; faults: " + string.Join(" | ", Faults.Take(5)) : "") +
+        "; taps by button: " + string.Join(", ", Tapped.OrderByDescending(p => p.Value).Take(12).Select(p => $"{p.Key} {p.Value}"));
+}
+
+/// <summary>
+/// Random but legal play for a long time with a fixed seed: walks, turns, looks, and taps on
+/// whatever button is drawn (pause, resume, panels, drops, restarts), never the quit button.
+/// Every frame it checks the player's height; it follows the enemy's waypoints and the memory.
+/// </summary>
+public sealed class SoakRun
+{
+    private const double MemoryEvery = 300;
+
+    private readonly InputBot bot;
+    private readonly Random random;
+    private readonly float floorY;
+    private readonly SoakReport report = new();
+    private readonly List<UiButton> buttons = new();
+    private readonly List<SceneObject> waypointObjects = new();
+    private Scene? trackedScene;
+    private SceneObject? currentWaypoint;
+    private double roamSince = -1;
+    private double nextMemory = 60;
+    private double lastTime;
+    private int errorsSeen;
+
+    /// <param name="floorY">The lowest height the player's origin may reach (its lowest floor).</param>
+    public SoakRun(InputBot bot, int seed, float floorY)
+    {
+        this.bot = bot;
+        random = new Random(seed);
+        this.floorY = floorY;
+    }
+
+    public SoakReport Run(float gameSeconds, float realSecondsLimit = 1200f)
+    {
+        var host = bot.Host;
+        var started = DateTime.UtcNow;
+        double end = gameSeconds;
+        double gameClock = 0;
+        bot.AfterFrame = () =>
+        {
+            // Game time restarts with each scene; sum it over reloads.
+            double t = host.Time.Time;
+            if (t < lastTime) lastTime = 0;
+            gameClock += t - lastTime;
+            lastTime = t;
+            report.GameSeconds = gameClock;
+            report.Frames++;
+            Check(gameClock);
+        };
+        while (gameClock < end)
+        {
+            if ((DateTime.UtcNow - started).TotalSeconds > realSecondsLimit)
+            {
+                report.Faults.Add($"stopped after {realSecondsLimit} s of real time at {gameClock:0} s of game time");
+                break;
+            }
+            Step();
+            if (report.Faults.Count > 20) break;
+        }
+        bot.Stop();
+        bot.AfterFrame = null;
+        return report;
+    }
+
+    // ---- one random action ------------------------------------------------------------------
+
+    private void Step()
+    {
+        var view = bot.View;
+        Buttons(buttons);
+        bool playing = PlayerView.IsDrawn(bot.Scene.FindComponent<FixedJoystick>()?.Object);
+        // On a menu a player taps; in play mostly walks, sometimes taps what is offered.
+        if (buttons.Count > 0 && (!playing || random.NextDouble() < 0.25))
+        {
+            var b = buttons[random.Next(buttons.Count)];
+            report.Taps++;
+            report.Tapped[b.Object.Name] = report.Tapped.GetValueOrDefault(b.Object.Name) + 1;
+            bot.Tap(b.Object);
+            bot.Wait(0.2f + (float)random.NextDouble());
+            return;
+        }
+        if (!playing)
+        {
+            bot.Wait(0.5f);
+            return;
+        }
+        switch (random.Next(6))
+        {
+            case 0:
+            case 1:
+            {
+                var goal = RandomPlace();
+                if (goal is null) goto case 2;
+                report.Walks++;
+                bot.WalkTo(goal.Value, within: 0.5f, seconds: 8f + (float)random.NextDouble() * 20f, until: () => OfferedPanel());
+                break;
+            }
+            case 2:
+            case 3:
+            {
+                float forward = (float)(random.NextDouble() * 1.3 - 0.3);
+                float turn = (float)(random.NextDouble() * 2 - 1);
+                float side = random.Next(4) == 0 ? (float)(random.NextDouble() * 2 - 1) : 0f;
+                float seconds = 0.3f + (float)random.NextDouble() * 3f;
+                for (int i = 0; i < seconds / InputBot.FrameTime; i++)
+                {
+                    bot.Steer(forward, turn, side);
+                    bot.Frame();
+                }
+                bot.Stop();
+                break;
+            }
+            case 4:
+                report.Looks++;
+                bot.Look((float)(random.NextDouble() * 600 - 300), (float)(random.NextDouble() * 300 - 150), frames: 5 + random.Next(20));
+                break;
+            default:
+                bot.Wait(0.2f + (float)random.NextDouble() * 2f);
+                break;
+        }
+    }
+
+    private bool OfferedPanel() => random.Next(200) == 0 && bot.View.ShownPanels().Count > 0;
+
+    private Vector3? RandomPlace()
+    {
+        var nav = bot.Scene.GetSystem<NavigationSystem>();
+        if (nav is null) return null;
+        var mesh = nav.Mesh;
+        if (mesh.PolygonCount == 0) return null;
+        int i = random.Next(mesh.PolygonCount);
+        var poly = mesh.Polygons[i];
+        float x = poly.MinX + (poly.MaxX - poly.MinX) * (float)random.NextDouble();
+        float z = poly.MinZ + (poly.MaxZ - poly.MinZ) * (float)random.NextDouble();
+        return new Vector3(x, mesh.HeightAt(i, x, z), z);
+    }
+
+    private void Buttons(List<UiButton> into)
+    {
+        into.Clear();
+        var all = new List<UiButton>();
+        bot.Scene.FindComponents(all);
+        foreach (var b in all)
+        {
+            if (!b.interactable || !b.IsActiveAndEnabled) continue;
+            // Quitting ends the session rather than playing it.
+            if (b.Object.Name.Contains("Quit", StringComparison.OrdinalIgnoreCase)) continue;
+            if (bot.View.CanTap(b.Object)) into.Add(b);
+        }
+    }
+
+    // ---- the checks of every frame -------------------------------------------------------------
+
+    private void Check(double now)
+    {
+        var host = bot.Host;
+        var scene = host.CurrentScene;
+        if (scene is null) return;
+        if (scene != trackedScene)
+        {
+            trackedScene = scene;
+            report.Reloads++;
+            waypointObjects.Clear();
+            scene.FindAllWithTag("wDir", waypointObjects);
+            currentWaypoint = null;
+            roamSince = -1;
+        }
+
+        if (host.Log.ErrorCount != errorsSeen)
+        {
+            errorsSeen = host.Log.ErrorCount;
+            report.Faults.Add($"an error was logged at {now:0.0} s");
+        }
+
+        var player = scene.FindWithTag("Player");
+        if (player is not null && player.ActiveInHierarchy)
+        {
+            float y = player.Transform.Position.Y;
+            if (y < report.LowestPlayerY) report.LowestPlayerY = y;
+            if (y < floorY) report.Faults.Add($"the player fell to y = {y:0.00} at {now:0.0} s near {player.Transform.Position}");
+        }
+
+        CheckRoaming(scene, now);
+
+        if (now >= nextMemory)
+        {
+            long bytes = GC.GetTotalMemory(forceFullCollection: true);
+            if (report.MemoryAfterFirstMinute == 0) report.MemoryAfterFirstMinute = bytes;
+            else report.MemoryHighest = Math.Max(report.MemoryHighest, bytes);
+            nextMemory += MemoryEvery;
+        }
+    }
+
+    private void CheckRoaming(Scene scene, double now)
+    {
+        var ai = scene.FindComponent<FollowPlayerAI>();
+        bool roaming = ai is not null && ai.IsActiveAndEnabled && !ai.checkLastLocation && !ai.zone_catch && bot.Host.Time.TimeScale > 0f;
+        if (!roaming)
+        {
+            roamSince = -1;
+            return;
+        }
+        SceneObject? current = null;
+        foreach (var w in waypointObjects)
+        {
+            var nd = w.GetComponent<NextDirection>();
+            if (nd is not null && nd.Enabled) { current = w; break; }
+        }
+        if (roamSince < 0 || current != currentWaypoint)
+        {
+            if (roamSince >= 0) report.WaypointsReached++;
+            currentWaypoint = current;
+            roamSince = now;
+            return;
+        }
+        double gap = now - roamSince;
+        if (gap > report.LongestRoamWithoutWaypoint) report.LongestRoamWithoutWaypoint = gap;
+    }
+}
