@@ -30,6 +30,9 @@ public class LoadingScreenTests
             var until = DateTime.UtcNow.AddSeconds(60);
             while (host.CurrentScene == loading && DateTime.UtcNow < until)
             {
+                // The load runs on another thread: the bar shows what it read during the frame,
+                // somewhere between the progress before the frame and after it.
+                float before = Shown(loader);
                 host.Frame(1 / 60f);
                 if (host.CurrentScene != loading) break;
                 var b = back.ScreenRect;
@@ -39,9 +42,8 @@ public class LoadingScreenTests
                 Assert.Equal(b.Height, r.Height, 2);
                 Assert.True(r.Width <= b.Width + 0.01f, "the fill runs past the bar");
                 shown.Add(r.Width / b.Width);
-                // Full at 0.9, where the load waits to be let in.
-                float progress = loader.Operation is { } op ? op.Progress : 0f;
-                Assert.Equal(Math.Min(progress / 0.9f, 1f), shown[^1], 3);
+                float after = Shown(loader);
+                Assert.InRange(shown[^1], before - 1e-3f, after + 1e-3f);
                 Thread.Sleep(1);
             }
 
@@ -54,4 +56,7 @@ public class LoadingScreenTests
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
+
+    /// <summary>How much of the bar the load's progress fills: all of it at 0.9, where the load waits to be let in.</summary>
+    private static float Shown(MenuButtons loader) => loader.Operation is { } op ? Math.Min(op.Progress / 0.9f, 1f) : 0f;
 }
