@@ -21,6 +21,16 @@ public class ProgramTests
     }
 
     [Theory]
+    [InlineData(":0", "/tmp/.X11-unix/X0")]
+    [InlineData(":99.0", "/tmp/.X11-unix/X99")]
+    [InlineData("unix:3", "/tmp/.X11-unix/X3")]
+    [InlineData("remote.example:10.0", null)]
+    [InlineData("localhost:10.0", null)]
+    [InlineData(":x", null)]
+    public void A_local_display_is_looked_for_at_its_socket(string display, string? socket) =>
+        Assert.Equal(socket, DisplayProbe.LocalSocketPath(display));
+
+    [Theory]
     [InlineData(null, "DISPLAY is not set")]
     [InlineData(":77", "cannot be reached")]
     public void Without_a_display_the_program_says_so_and_exits_non_zero(string? display, string says)
