@@ -31,8 +31,8 @@ public sealed class NavPathQuery
     private readonly NavAnyAngleSearch anyAngle;
     private readonly List<Vector3> alternative = new(32);
 
-    /// <summary>Search nodes the exact search may spend before the corridor path is kept.</summary>
-    internal int ExactSearchBudget { get; set; } = 600;
+    /// <summary>Search nodes the exact search may spend before the corridor path is kept; 0 skips it.</summary>
+    public int ExactSearchBudget { get; set; } = 600;
 
     public NavPathQuery(NavMesh mesh)
     {

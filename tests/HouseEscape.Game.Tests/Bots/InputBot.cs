@@ -23,8 +23,9 @@ public sealed class InputBot
 
     private readonly ScriptedInput input = new();
     private readonly List<Vector3> corners = new();
-    private bool walkDown, turnDown;
+    private bool walkDown, turnDown, turnMovePending;
     private Vector2 turnPress;
+    private float turnWanted;
 
     public InputBot(GameHost host)
     {
@@ -48,6 +49,12 @@ public sealed class InputBot
     public void Frame()
     {
         Host.Frame(FrameTime);
+        // A finger that went down on the turning stick this frame drags from the next one on.
+        if (turnMovePending && turnDown)
+        {
+            turnMovePending = false;
+            MoveTurnFinger();
+        }
         AfterFrame?.Invoke();
     }
 
@@ -130,19 +137,26 @@ public sealed class InputBot
         if (turn == 0f) LiftTurn();
         else
         {
-            var stick = TurnStick;
-            float radius = stick.background!.ScreenRect.Width * 0.5f;
+            turnWanted = turn;
             if (!turnDown)
             {
                 // The turning stick appears where the finger goes down; the drag from there turns.
+                var stick = TurnStick;
                 if (!View.CanTap(stick.Object)) return;
                 turnPress = stick.Object.GetComponent<UiRect>()!.ScreenRect.Center;
                 input.Press(TurnFinger, turnPress.X, turnPress.Y);
                 turnDown = true;
+                turnMovePending = true;
                 return;
             }
-            input.Move(TurnFinger, turnPress.X + turn * radius, turnPress.Y);
+            if (!turnMovePending) MoveTurnFinger();
         }
+    }
+
+    private void MoveTurnFinger()
+    {
+        float radius = TurnStick.background!.ScreenRect.Width * 0.5f;
+        input.Move(TurnFinger, turnPress.X + turnWanted * radius, turnPress.Y);
     }
 
     /// <summary>Lifts both stick fingers.</summary>
@@ -164,6 +178,7 @@ public sealed class InputBot
         if (!turnDown) return;
         input.Release(TurnFinger);
         turnDown = false;
+        turnMovePending = false;
     }
 
     /// <summary>Drags a finger on open screen by this many pixels over some frames (right and up are positive).</summary>

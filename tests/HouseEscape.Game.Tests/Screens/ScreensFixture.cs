@@ -68,13 +68,19 @@ public sealed class ScreensFixture : IDisposable
         { "name": "BedPanel" },
         { "name": "WashingMachine", "components": [ { "type": "SoundSource" } ] },
         { "name": "StartSpot", "position": [0, 0.3, 0] },
+        { "name": "LastSeen" },
+        { "name": "Sounds", "children": [
+          { "name": "Drop", "components": [ { "type": "SoundSource" } ] },
+          { "name": "Coming", "components": [ { "type": "SoundSource" } ] }
+        ] },
         { "name": "Floor", "static": true, "layer": "Ground", "position": [0, -0.1, 0],
           "components": [ { "type": "ColliderShape", "shape": "Box", "size": [20, 0.2, 20] } ] },
         { "name": "Player", "tag": "Player", "position": [0, 0.3, 0], "components": [
           { "type": "Character_movement", "player": "Player", "startGameSpot": "StartSpot", "inventory": "Player",
             "anim": "UI/Fade", "joystick": "UI/Controls/WalkStick", "joystickFloat": "UI/Controls/TurnStick",
             "dropItemButton": "UI/HUD/DropButton", "camera": "Player/Camera", "ground": ["Ground"], "moveSpeed": 10, "turnSpeed": 90 },
-          { "type": "Inventory", "m_hand": "Player/Camera/Hand" },
+          { "type": "Inventory", "m_hand": "Player/Camera/Hand", "dropSound": "Sounds/Drop", "itsComing": "Sounds/Coming",
+            "enemyScript": "Enemy", "difManagerScript": "Game/Difficulty", "lastSeenPoint": "LastSeen" },
           { "type": "Hiiden_NotHidden" },
           { "type": "PhysicsBody", "isKinematic": true },
           { "type": "ColliderShape", "shape": "Capsule", "radius": 0.3, "height": 1.6 },

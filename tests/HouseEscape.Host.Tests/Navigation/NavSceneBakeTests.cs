@@ -19,7 +19,7 @@ public sealed class NavSceneBakeTests : IDisposable
     }
 
     // Two rooms split by a wall at x = 0 with a doorway at z 2..3; whatever stands in the doorway is the case.
-    private Scene Build(string doorway, string navigation = """{ "agentRadius": 0.3, "agentHeight": 1.8, "stepHeight": 0.3, "maxSlope": 40 }""")
+    private Scene Build(string doorway, string navigation = """{ "agentRadius": 0.3, "agentHeight": 1.8, "stepHeight": 0.3, "maxSlope": 40, "bakeMeshes": true }""")
     {
         File.WriteAllText(Path.Combine(dir, "s.json"), $$"""
         {
@@ -54,7 +54,12 @@ public sealed class NavSceneBakeTests : IDisposable
     [InlineData("""{ "name": "Hidden", "static": true, "active": false, "position": [0, 1, 2.5], "components": [ { "type": "ColliderShape", "size": [1, 2, 1] } ] }""", true)]
     [InlineData("""{ "name": "Bin", "static": true, "position": [0, 0.5, 2.5], "components": [ { "type": "ColliderShape", "shape": "Capsule", "radius": 0.3, "height": 1 } ] }""", false)]
     [InlineData("""{ "name": "Leaf", "static": true, "position": [0, 1, 2.5], "components": [ { "type": "ColliderShape", "size": [0.1, 2, 1] } ] }""", false)]
-    public void Only_static_solid_colliders_block_the_doorway(string doorway, bool open)
+    [InlineData("""{ "name": "Chest", "static": true, "position": [0, 0.5, 2.5], "components": [ { "type": "MeshRenderer", "size": [0.6, 1, 1] } ] }""", false)]
+    [InlineData("""{ "name": "Pot", "static": true, "position": [0, 0.5, 2.5], "components": [ { "type": "MeshRenderer", "shape": "Cylinder", "size": [0.5, 1, 0.5] } ] }""", false)]
+    [InlineData("""{ "name": "Cart", "position": [0, 0.5, 2.5], "components": [ { "type": "MeshRenderer", "size": [0.6, 1, 1] } ] }""", true)]
+    [InlineData("""{ "name": "Curtain", "static": true, "position": [0, 1, 2.5], "components": [ { "type": "MeshRenderer", "size": [0.05, 2, 1] }, { "type": "NavIgnore" } ] }""", true)]
+    [InlineData("""{ "name": "Lamp", "static": true, "position": [0, 2.3, 2.5], "components": [ { "type": "MeshRenderer", "shape": "Sphere", "size": [0.3, 0.3, 0.3] } ] }""", true)]
+    public void Only_static_solid_colliders_and_drawn_shapes_block_the_doorway(string doorway, bool open)
     {
         var scene = Build(doorway);
         var path = new List<Vector3>();
@@ -62,6 +67,14 @@ public sealed class NavSceneBakeTests : IDisposable
         var status = PathThrough(scene, path);
 
         Assert.Equal(open ? NavPathStatus.Complete : NavPathStatus.Partial, status);
+    }
+
+    [Fact]
+    public void Drawn_shapes_are_left_out_unless_the_scene_asks_for_them()
+    {
+        const string chest = """{ "name": "Chest", "static": true, "position": [0, 0.5, 2.5], "components": [ { "type": "MeshRenderer", "size": [0.6, 1, 1] } ] }""";
+
+        Assert.Equal(NavPathStatus.Complete, PathThrough(Build(chest, """{ "agentRadius": 0.3 }"""), []));
     }
 
     [Fact]
@@ -82,6 +95,21 @@ public sealed class NavSceneBakeTests : IDisposable
         var scene = Build("""{ "name": "Nothing" }""", """{ "agentRadius": 0.6 }""");
 
         Assert.Equal(NavPathStatus.Partial, PathThrough(scene, []));
+    }
+
+    [Fact]
+    public void A_drawn_plane_is_floor_enough()
+    {
+        File.WriteAllText(Path.Combine(dir, "plane.json"), """
+        { "systems": { "navigation": { "agentRadius": 0.3, "bakeMeshes": true } },
+          "objects": [ { "name": "Rug", "static": true, "position": [0, 0.5, 0],
+                         "components": [ { "type": "MeshRenderer", "shape": "Plane", "size": [4, 1, 4] } ] } ] }
+        """);
+        var scene = t.Host.BuildScene(new SceneLoader(t.Host.Components, dir).Load("plane.json"));
+
+        scene.GetSystem<NavigationSystem>()!.Mesh.FindNearest(new Vector3(1, 2, 1), out var nearest, out _);
+
+        Assert.True(Vector3.Distance(new Vector3(1, 0.5f, 1), nearest) < 1e-3f, $"{nearest}");
     }
 
     [Fact]

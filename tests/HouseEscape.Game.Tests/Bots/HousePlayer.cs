@@ -1,0 +1,202 @@
+using System.Numerics;
+using HouseEscape.Host;
+
+namespace HouseEscape.Game.Tests.Bots;
+
+/// <summary>
+/// A player of the real house: the bot, and what a player learns of the house by looking at it
+/// (where each thing stands and what its panel is called). Every step walks there on the sticks
+/// and taps what the screen offers; doors in the way are opened from their panels.
+/// </summary>
+public sealed class HousePlayer
+{
+    private readonly HouseSession session;
+    private readonly List<string> journal = new();
+
+    public HousePlayer(HouseSession session) => this.session = session;
+
+    public InputBot Bot => session.Bot;
+    public PlayerView View => session.View;
+
+    /// <summary>What the run did, step by step, for a failure message.</summary>
+    public string Journal => string.Join("\n", journal.TakeLast(25));
+
+    public void Note(string line) => journal.Add($"{session.Host.Time.Time,7:0.0}s {line}");
+
+    // ---- screens -------------------------------------------------------------------------
+
+    public void Tap(string path)
+    {
+        Note("tap " + path);
+        string hint = View.HintLine;
+        Bot.Tap(path);
+        Bot.Frame();
+        if (View.HintLine.Length > 0 && View.HintLine != hint) Note($"  the hint line says \"{View.HintLine}\"");
+    }
+
+    public void TapWhenShown(string path, float seconds = 10f)
+    {
+        Note("wait for and tap " + path);
+        Bot.TapWhenShown(path, seconds);
+    }
+
+    /// <summary>From the main menu: the difficulty page, one level, back, and play.</summary>
+    public void StartFromMenu(string level)
+    {
+        session.WaitForMainMenu();
+        Tap("UI/MainMenu/Page1/Buttons/Difficulty");
+        Tap($"UI/MainMenu/Page2/{level}Button");
+        Tap("UI/MainMenu/Page2/Back");
+        Tap("UI/MainMenu/Page1/Buttons/Play");
+    }
+
+    /// <summary>Waits under the bed until it may be left (the opening has played), and climbs out.</summary>
+    public void ClimbOut(float seconds = 60f)
+    {
+        TapWhenShown("Actions/Bed", seconds);
+        Bot.Wait(0.3f);
+        if (!PlayerView.IsDrawn(View.At("UI/Controls"))) throw Fail("the sticks did not come after leaving the bed");
+    }
+
+    /// <summary>Waits until a screen is drawn, closing video breaks on the way.</summary>
+    public void WaitForScreen(string path, float seconds)
+    {
+        Note("wait for " + path);
+        var until = session.Host.Time.UnscaledTime + seconds;
+        while (!View.IsDrawn(path))
+        {
+            if (session.Host.Time.UnscaledTime > until) throw Fail($"{path} was not shown within {seconds} s");
+            DismissVideoBreak();
+            Bot.Frame();
+        }
+    }
+
+    /// <summary>A video break, when one is on the screen, is watched to its close button and closed.</summary>
+    public void DismissVideoBreak()
+    {
+        if (!View.IsDrawn("UI/VideoBreak")) return;
+        Note("video break");
+        if (!Bot.WaitUntil(() => View.CanTap("UI/VideoBreak/Close"), 60f)) throw Fail("the video break could not be closed");
+        Tap("UI/VideoBreak/Close");
+    }
+
+    /// <summary>The rating prompt, when it comes: five stars and confirm.</summary>
+    public void AnswerRating()
+    {
+        if (!Bot.WaitUntil(() => View.IsDrawn("UI/Rating"), 2f)) return;
+        Tap("UI/Rating/Star5");
+        Tap("UI/Rating/Confirm");
+        Bot.Wait(0.3f);
+    }
+
+    /// <summary>The safe's three digits, read off the pictures in the bedroom, the bathroom and the kitchen.</summary>
+    public string ReadSafeCode()
+    {
+        var code = "";
+        foreach (var room in new[] { "Bedroom", "Bathroom", "Kitchen" })
+        {
+            var sprite = View.PictureOf($"House/{room}/DigitPicture/Digit");
+            char digit = sprite.LastOrDefault(char.IsDigit);
+            if (digit == default) throw Fail($"the picture in the {room} shows no digit ('{sprite}')");
+            code += digit;
+        }
+        Note("the safe code on the walls reads " + code);
+        return code;
+    }
+
+    // ---- walking to things --------------------------------------------------------------------
+
+    public Vector3 Where(string path) => (View.At(path) ?? throw Fail($"the house has no '{path}'")).Transform.Position;
+
+    /// <summary>
+    /// Walks toward a thing of the house until its panel can be tapped, opening closed doors on
+    /// the way, and taps it.
+    /// </summary>
+    public void Use(string thing, string panel, float seconds = 90f)
+    {
+        Note($"go to {thing} for {panel}");
+        Reach(Where(thing), () => View.CanTap("Actions/" + panel), seconds, $"the {panel} panel");
+        Tap("Actions/" + panel);
+        Bot.Wait(0.3f);
+    }
+
+    /// <summary>Walks to a point (within the distance), opening doors on the way.</summary>
+    public void GoTo(Vector3 point, float within = 0.5f, float seconds = 90f)
+    {
+        Note($"go to {point}");
+        Reach(point, () => PlayerView.Flat(View.Position, point) <= within, seconds, $"the point {point}");
+    }
+
+    private void Reach(Vector3 goal, Func<bool> arrived, float seconds, string what)
+    {
+        var until = session.Host.Time.Time + seconds;
+        int attempts = 0;
+        while (!arrived())
+        {
+            DismissVideoBreak();
+            if (session.Host.Time.Time > until) throw Fail($"did not reach {what} within {seconds} s; at {View.Position}, panels {string.Join(",", View.ShownPanels())}; {Bot.LastWalk}");
+            Bot.WalkTo(goal, within: 0.35f, seconds: 6f, until: () => arrived() || BlockedByDoor() is not null);
+            if (arrived()) break;
+            var door = BlockedByDoor();
+            if (door is not null)
+            {
+                Note($"open {door} on the way");
+                Bot.Tap("Actions/" + door);
+                Bot.Wait(1.2f);
+                // Through the doorway before the panel is read again.
+                Bot.WalkTo(goal, within: 0.35f, seconds: 1.5f, until: arrived);
+                continue;
+            }
+            if (++attempts > 40) throw Fail($"gave up walking to {what} at {View.Position}");
+            // Standing at the goal without the panel: look about a little, step aside and try again.
+            Bot.Steer(0.6f, attempts % 2 == 0 ? 0.6f : -0.6f);
+            Bot.Wait(0.4f);
+            Bot.Stop();
+        }
+        Bot.Stop();
+    }
+
+    /// <summary>A door panel on the screen while the way ahead is shut: the door in front is closed.</summary>
+    private string? BlockedByDoor()
+    {
+        foreach (var name in View.ShownPanels())
+        {
+            if (!name.EndsWith("Door", StringComparison.Ordinal) || !View.CanTap("Actions/" + name)) continue;
+            if (DoorShut(name)) return name;
+        }
+        return null;
+    }
+
+    // What the player sees of a door: its leaf shut across the way, within arm's length. Looked
+    // for with sight rays from the eye, fanned around the direction of the door.
+    private bool DoorShut(string panel)
+    {
+        var door = DoorObject(panel);
+        if (door is null) return false;
+        var eye = View.Position + new Vector3(0, 0.5f, 0);
+        var toDoor = door.Transform.Position - eye;
+        toDoor.Y = 0;
+        if (toDoor.LengthSquared() < 1e-4f) toDoor = View.Body.Transform.Forward;
+        float baseAngle = MathF.Atan2(toDoor.X, toDoor.Z);
+        for (int i = -4; i <= 4; i++)
+        {
+            float a = baseAngle + i * 12f * Rotations.DegToRad;
+            var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+            if (session.Scene.Physics.Raycast(eye, dir, 1.6f, out var hit) && hit.Object is { } o && o.Transform.IsChildOf(door.Transform))
+                return true;
+        }
+        return false;
+    }
+
+    private SceneObject? DoorObject(string panel)
+    {
+        foreach (var room in new[] { "Hallway", "Garage", "Study", "Entrance", "LivingRoom", "Kitchen" })
+        {
+            var o = View.At($"House/{room}/{panel}");
+            if (o is not null) return o;
+        }
+        return null;
+    }
+
+    public BotException Fail(string why) => new($"{why}\nlast steps:\n{Journal}\n{session.Errors()}");
+}
