@@ -42,6 +42,7 @@ public class DoorTests
         Assert.True(door.openPanel!.ActiveSelf);
         door.openDoor();
         Assert.Equal(1, locked.Plays);
+        Assert.Equal("It's locked.", r.ShownHint);
         Assert.True(wrong.inHand);
         Assert.False(door.m_solved);
 
@@ -79,6 +80,7 @@ public class DoorTests
         key.pickUp();
         door.openDoor();
         Assert.Equal(1, locked.Plays);
+        Assert.Equal("It's locked.", r.ShownHint);
         Assert.False(door.m_solved);
     }
 
