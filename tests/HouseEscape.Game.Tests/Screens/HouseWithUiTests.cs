@@ -1,54 +1,80 @@
 using HouseEscape.Host;
 using HouseEscape.Host.Scenes;
+using HouseEscape.Host.Ui;
 
 namespace HouseEscape.Game.Tests.Screens;
 
 /// <summary>
 /// The shipped house with the shipped screens: every reference the house, the player and the
-/// cutscenes make into "UI" resolves against the UI prefab, and the house starts on it cleanly.
+/// cutscenes make into "UI" resolves against the UI prefab, the house starts on it cleanly, and
+/// the house's action panels keep clear of the screens' buttons and sticks.
 /// </summary>
-public class HouseWithUiTests
+public sealed class HouseWithUiTests : IDisposable
 {
-    [Fact]
-    public void The_house_loads_with_the_ui_prefab_and_starts_on_the_main_menu()
+    private readonly string data = Path.Combine(Path.GetTempPath(), "he-house-ui-" + Guid.NewGuid().ToString("N"));
+    private readonly MemoryLogSink log = new();
+    private readonly GameHost host;
+
+    public HouseWithUiTests()
     {
         var content = ScreensFixture.FindContentRoot();
-        var data = Path.Combine(Path.GetTempPath(), "he-house-ui-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
-        try
+        host = new GameHost(new HostOptions { ContentRoot = content, DataDirectory = data, LogToFile = false, Seed = 1, UrlOpener = new RecordingUrlOpener(), ScreenWidth = 1280, ScreenHeight = 720 });
+        GameModule.Register(host);
+        host.SetService<HouseEscape.Game.Ads.IAdNetwork>(new HouseEscape.Game.Ads.OffAdNetwork());
+        host.Log.AddSink(log);
+        host.Scenes = SceneList.Read(Path.Combine(content, "scenes.json"));
+        Assert.Contains("prefabs/ui/ui.json", File.ReadAllText(Path.Combine(content, "scenes", "house_mid.json")), StringComparison.Ordinal);
+        host.LoadScene(host.Scenes.IndexOf(MenuButtons.HouseScene));
+        for (int i = 0; i < 5; i++) host.Frame(1 / 60f);
+    }
+
+    private Scene Scene => host.CurrentScene!;
+
+    [Fact]
+    public void The_house_starts_on_the_main_menu_of_the_ui_prefab()
+    {
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.True(Scene.FindPath("UI/MainMenu/Page1/Buttons")!.ActiveInHierarchy);
+        Assert.False(Scene.FindPath("UI/HUD")!.ActiveInHierarchy);
+        var cards = new List<VideoBreakCard>();
+        Scene.FindComponents(cards, includeInactive: true);
+        Assert.Single(cards);
+        var menu = Scene.FindPath("Game/Menu")!.GetComponent<MenuManager>()!;
+        Assert.Same(Scene.FindPath("UI/Options/Slider")!.GetComponent<UiSlider>(), menu.slider);
+    }
+
+    [Fact]
+    public void No_action_panel_lies_over_a_button_or_a_stick_of_the_play_screen()
+    {
+        Scene.FindPath("Game/Menu")!.GetComponent<MenuManager>()!.StartGame();
+        Scene.FindPath("UI/Controls")!.SetActive(true);
+        Scene.FindPath("UI/HUD")!.SetActive(true);
+        Scene.FindPath("UI/HUD/DropButton")!.SetActive(true);
+        host.Frame(1 / 60f);
+        var ours = new[] { "UI/HUD/Pause", "UI/HUD/DropButton", "UI/Controls/WalkStick", "UI/HUD/Sanity", "UI/HUD/Hint" }
+            .Select(p => (p, r: Scene.FindPath(p)!.GetComponent<UiRect>()!.ScreenRect)).ToList();
+
+        var actions = Scene.FindPath("Actions")!;
+        Assert.True(actions.Transform.ChildCount > 0);
+        for (int i = 0; i < actions.Transform.ChildCount; i++)
         {
-            // Whatever stands in for the screens in the house file, the real prefab takes its place.
-            var house = File.ReadAllText(Path.Combine(content, "scenes", "house_mid.json"))
-                .Replace("prefabs/house/standin-ui.json", "prefabs/ui/ui.json", StringComparison.Ordinal);
-            Assert.Contains("prefabs/ui/ui.json", house, StringComparison.Ordinal);
-            var file = Path.Combine(data, "house_mid.json");
-            File.WriteAllText(file, house);
-
-            using var host = new GameHost(new HostOptions { ContentRoot = content, DataDirectory = data, LogToFile = false, Seed = 1, UrlOpener = new RecordingUrlOpener() });
-            GameModule.Register(host);
-            host.SetService<HouseEscape.Game.Ads.IAdNetwork>(new HouseEscape.Game.Ads.OffAdNetwork());
-            var log = new MemoryLogSink();
-            host.Log.AddSink(log);
-            var list = new SceneList();
-            list.Add(MenuButtons.HouseScene, file);
-            host.Scenes = list;
-
-            host.LoadScene(0);
-            for (int i = 0; i < 5; i++) host.Frame(1 / 60f);
-
-            Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
-            var scene = host.CurrentScene!;
-            Assert.True(scene.FindPath("UI/MainMenu/Page1/Buttons")!.ActiveInHierarchy);
-            Assert.False(scene.FindPath("UI/HUD")!.ActiveInHierarchy);
-            var cards = new List<VideoBreakCard>();
-            scene.FindComponents(cards, includeInactive: true);
-            Assert.Single(cards);
-            var menu = scene.FindPath("Game/Menu")!.GetComponent<MenuManager>()!;
-            Assert.Same(scene.FindPath("UI/Options/Slider")!.GetComponent<UiSlider>(), menu.slider);
+            var panel = actions.Transform.GetChild(i).Object;
+            if (panel.GetComponent<UiButton>() is null) continue;
+            panel.SetActive(true);
+            var r = panel.GetComponent<UiRect>()!.ScreenRect;
+            foreach (var (path, mine) in ours)
+                Assert.False(Overlap(r, mine), $"{panel.Path} lies over {path}");
+            panel.SetActive(false);
         }
-        finally
-        {
-            try { Directory.Delete(data, true); } catch (IOException) { }
-        }
+    }
+
+    private static bool Overlap(ScreenRect a, ScreenRect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    public void Dispose()
+    {
+        host.Dispose();
+        try { Directory.Delete(data, true); } catch (IOException) { }
     }
 }
