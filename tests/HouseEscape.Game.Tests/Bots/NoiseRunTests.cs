@@ -24,8 +24,10 @@ public class NoiseRunTests(ITestOutputHelper output)
             var ai = session.Scene.FindComponent<FollowPlayerAI>()!;
             var marker = ai.lastSeenPoint!;
             bool was = ai.checkLastLocation;
+            var before = session.Bot.AfterFrame;
             session.Bot.AfterFrame = () =>
             {
+                before?.Invoke();
                 if (ai.checkLastLocation && !was && Noise is null) Noise = marker.Transform.Position;
                 if (Noise is { } n) Nearest = MathF.Min(Nearest, PlayerView.Flat(ai.Transform.Position, n));
                 if (!ai.checkLastLocation && was && Noise is not null) SearchEnded = true;
