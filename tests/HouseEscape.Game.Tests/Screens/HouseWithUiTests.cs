@@ -9,6 +9,7 @@ namespace HouseEscape.Game.Tests.Screens;
 /// cutscenes make into "UI" resolves against the UI prefab, the house starts on it cleanly, and
 /// the house's action panels keep clear of the screens' buttons and sticks.
 /// </summary>
+[Collection(RealHouseCollection.Name)]
 public sealed class HouseWithUiTests : IDisposable
 {
     private readonly string data = Path.Combine(Path.GetTempPath(), "he-house-ui-" + Guid.NewGuid().ToString("N"));
