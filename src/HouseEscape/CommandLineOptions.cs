@@ -18,6 +18,7 @@ internal sealed class RunOptions
     public string? Record { get; init; }
     public string? Report { get; init; }
     public IReadOnlyList<ScheduledScreenshot> Screenshots { get; init; } = [];
+    public string? Tour { get; init; }
 }
 
 /// <summary>A picture of the window to save when the run reaches a time (seconds of run time).</summary>
@@ -52,6 +53,7 @@ internal sealed class CommandLineOptions
     public Option<string?> Replay { get; } = new("--replay") { Description = "Play the timed input events of FILE (and nothing from the mouse or keyboard), on a fixed clock." };
     public Option<string?> Record { get; } = new("--record") { Description = "Write the input of this run to FILE, in the --replay format." };
     public Option<string[]> Screenshot { get; } = new("--screenshot") { Description = "SECONDS:PATH: save the window's picture at that time of the run (repeatable).", AllowMultipleArgumentsPerToken = false, Arity = ArgumentArity.ZeroOrMore };
+    public Option<string?> Tour { get; } = new("--tour") { Description = "Save a picture of every screen and of every room's viewpoint into DIR, then quit." };
     public Option<string?> Report { get; } = new("--report") { Description = "At exit, write the run's state (scene, time, camera, canvases, objects) to FILE as JSON." };
 
     public RootCommand BuildCommand(Func<RunOptions, int> run)
@@ -71,6 +73,7 @@ internal sealed class CommandLineOptions
         root.Options.Add(Record);
         root.Options.Add(Screenshot);
         root.Options.Add(Report);
+        root.Options.Add(Tour);
         foreach (var size in new[] { Width, Height })
         {
             size.Validators.Add(r =>
@@ -91,6 +94,7 @@ internal sealed class CommandLineOptions
         {
             if (r.GetValue(Windowed) && r.GetValue(Fullscreen)) r.AddError("Choose one of --windowed and --fullscreen.");
             if (r.GetValue(Headless) && r.GetValue(Fullscreen)) r.AddError("--fullscreen needs a window; it cannot go with --headless.");
+            if (r.GetValue(Headless) && r.GetValue(Tour) is not null) r.AddError("--tour takes pictures; it needs a window, not --headless.");
         });
         Seconds.Validators.Add(r =>
         {
@@ -122,6 +126,7 @@ internal sealed class CommandLineOptions
         Replay = p.GetValue(Replay),
         Record = p.GetValue(Record),
         Report = p.GetValue(Report),
+        Tour = p.GetValue(Tour),
         Screenshots = [.. (p.GetValue(Screenshot) ?? []).Select(ScheduledScreenshot.Parse).OfType<ScheduledScreenshot>()],
     };
 }

@@ -16,7 +16,8 @@ public class CaptureThroughClipsTests
         PlaceEnemyBeforePlayer(s, 1.0f);
 
         float t = 0, caught = -1, died = -1, respawned = -1, returned = -1;
-        float alphaAtReturn = -1;
+        float alphaAtReturn = -1, alphaWhenCameraSettles = -1;
+        bool cameraPushedIn = false;
         var start = s.Obj("EnemyStart").Transform.Position;
         while (t < 6f)
         {
@@ -24,6 +25,8 @@ public class CaptureThroughClipsTests
             t += CharacterScene.Step;
             if (caught < 0 && s.BodyAnim.CurrentState == "Catch") caught = t;
             if (died < 0 && s.Hidden.hidden) died = t;
+            if (s.WraithAnim.CurrentState == "Die") cameraPushedIn = true;
+            else if (cameraPushedIn && alphaWhenCameraSettles < 0) alphaWhenCameraSettles = s.FadeImage.color.A;
             if (respawned < 0 && s.Bed.underBed) respawned = t;
             if (returned < 0 && Vector3.Distance(s.Enemy.Transform.Position, start) < 1e-3f)
             {
@@ -41,6 +44,8 @@ public class CaptureThroughClipsTests
         Assert.True(returned > respawned, $"returned at {returned}, respawned at {respawned}");
         Assert.InRange(returned - caught, 2.5f, 2.85f);
         Assert.True(alphaAtReturn > 0.99f, $"fade alpha {alphaAtReturn} when the enemy went back");
+        // The enemy's camera only settles back behind a black screen.
+        Assert.True(alphaWhenCameraSettles > 0.99f, $"fade alpha {alphaWhenCameraSettles} when the enemy's camera settled back");
 
         // Afterwards: the player under the bed with collider and marker back, the enemy walking its route, the screen clear.
         Assert.Equal(s.Obj("Bed/Under").Transform.Position, s.Player.Transform.Position);

@@ -1,0 +1,149 @@
+using HouseEscape.Game;
+using HouseEscape.Host;
+
+namespace HouseEscape;
+
+/// <summary>
+/// Walks the house for the camera: every screen, then every room from its viewpoint, one picture
+/// each, so anyone can look at the whole game in a minute. It drives the screens by their own
+/// operations and puts a camera of its own at each object under "House/Viewpoints".
+/// </summary>
+internal static class TourRunner
+{
+    private const float FirstShot = 3f;
+    private const float Spacing = 1.5f;
+    private const int HouseScene = 1;
+
+    public static int Run(RunOptions run)
+    {
+        var dir = Path.GetFullPath(run.Tour!);
+        Directory.CreateDirectory(dir);
+        var steps = TourDirector.Steps();
+        // Rooms are counted once the scene is up; the schedule leaves room for up to 40 of them.
+        var shots = new List<ScheduledScreenshot>();
+        for (int i = 0; i < steps.Count + 40; i++)
+            shots.Add(new ScheduledScreenshot(FirstShot + i * Spacing, Path.Combine(dir, $"pending-{i:00}.png")));
+        var touring = new RunOptions
+        {
+            DataDir = run.DataDir ?? Path.Combine(dir, "data"),
+            Seed = run.Seed ?? 1,
+            Width = run.Width,
+            Height = run.Height,
+            Screenshots = shots,
+            Seconds = FirstShot + (steps.Count + 40) * Spacing,
+        };
+        TourDirector? director = null;
+        int code = WindowRunner.Run(touring, host =>
+        {
+            host.LoadScene(HouseScene);
+            var scene = host.CurrentScene!;
+            director = scene.CreateObject("Tour").AddComponent<TourDirector>();
+            director.Setup(FirstShot, Spacing, steps);
+        });
+        // Name the pictures after what they show and drop the ones the schedule did not need.
+        var names = director?.Names ?? [];
+        for (int i = 0; i < shots.Count; i++)
+        {
+            var from = shots[i].Path;
+            if (!File.Exists(from)) continue;
+            if (i < names.Count) File.Move(from, Path.Combine(dir, $"{i + 1:00}-{names[i]}.png"), overwrite: true);
+            else File.Delete(from);
+        }
+        if (code == 0) Console.WriteLine($"tour: {names.Count} pictures in {dir}");
+        return code;
+    }
+}
+
+/// <summary>Sets up each picture of the tour half a spacing before it is taken.</summary>
+internal sealed class TourDirector : Component
+{
+    private readonly List<(string Name, Action<TourDirector> Setup)> plan = new();
+    private float first, spacing;
+    private int next;
+    private SceneObject? camera;
+
+    public List<string> Names { get; } = new();
+
+    public static List<(string Name, Action<TourDirector> Setup)> Steps() =>
+    [
+        ("main-menu", static _ => { }),
+        ("difficulty", static t => t.Menu.OpenDifficultyMenu()),
+        ("options", static t => { t.Menu.CloseDifficultyMenu(); t.Menu.Options(); }),
+        ("opening", static t => { t.Menu.Options(); t.Menu.StartGame(); }),
+        ("play", static t => t.Scene.FindComponent<SkipButton>(includeInactive: true)?.SkipIntro()),
+        ("pause", static t => t.Menu.PauseGame()),
+        ("pause-options", static t => t.Menu.OptionsInGame()),
+        ("rating", static t => { t.Menu.Options(); t.Menu.ResumeGame(); t.Scene.FindComponent<RateStarsManager>(includeInactive: true)?.RateUs(); }),
+        ("rating-stars", static t => t.Scene.FindComponent<RateStarsManager>(includeInactive: true)?.ChangeStar(4)),
+        ("video-break", static t =>
+        {
+            var rating = t.Scene.FindComponent<RateStarsManager>(includeInactive: true);
+            rating?.ChangeStar(3);
+            rating?.ConfirmRating();
+            t.Scene.FindComponent<AdManager>(includeInactive: true)?.DisplayRewardedAd();
+        }),
+        ("game-over", static t =>
+        {
+            t.Scene.FindComponent<VideoBreakCard>(includeInactive: true)?.Close();
+            t.Menu.OpenGameOverCanvas();
+        }),
+        ("victory", static t =>
+        {
+            t.Show("UI/GameOver", false);
+            t.Show("UI/Victory", true);
+        }),
+    ];
+
+    private MenuManager Menu => Scene.FindComponent<MenuManager>(includeInactive: true)
+        ?? throw new InvalidOperationException("The house has no MenuManager.");
+
+    public void Setup(float firstShot, float spacingSeconds, List<(string, Action<TourDirector>)> screens)
+    {
+        first = firstShot;
+        spacing = spacingSeconds;
+        plan.AddRange(screens);
+        var viewpoints = Scene.FindPath("House/Viewpoints");
+        if (viewpoints is null) return;
+        bool firstRoom = true;
+        foreach (var v in viewpoints.Transform.Children)
+        {
+            var point = v.Object;
+            var name = point.Name.StartsWith("Viewpoint ", StringComparison.Ordinal) ? point.Name["Viewpoint ".Length..] : point.Name;
+            bool clear = firstRoom;
+            firstRoom = false;
+            plan.Add(("room-" + name.ToLowerInvariant(), t => t.LookFrom(point, clear)));
+        }
+    }
+
+    public override void tick()
+    {
+        // Each step is set up half a spacing before its picture, on the run's real clock.
+        double now = Host.Time.UnscaledTime;
+        while (next < plan.Count && now >= first + next * spacing - spacing / 2)
+        {
+            var (name, setup) = plan[next];
+            Names.Add(name);
+            try { setup(this); }
+            catch (Exception e) { Host.Log.Warning($"tour: {name}: {e.Message}"); }
+            next++;
+        }
+        if (next >= plan.Count && now >= first + plan.Count * spacing) Host.Quit();
+    }
+
+    private void LookFrom(SceneObject point, bool clearScreens)
+    {
+        if (clearScreens)
+        {
+            foreach (var path in new[] { "UI/Victory", "UI/GameOver", "UI/HUD", "UI/Controls", "Actions", "UI/Rating", "UI/VideoBreak" })
+                Show(path, false);
+        }
+        if (camera == null)
+        {
+            camera = Scene.CreateObject("TourCamera");
+            camera.AddComponent<ViewCamera>().depth = 1000;
+        }
+        camera.Transform.SetPositionAndRotation(point.Transform.Position, point.Transform.Rotation);
+    }
+
+    private void Show(string path, bool on) => Scene.FindPath(path)?.SetActive(on);
+}
