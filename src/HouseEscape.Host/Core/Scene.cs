@@ -365,30 +365,22 @@ public sealed class Scene
     /// <summary>Delivers a volume event to every component of the trigger's object that has the hook, while the object is active.</summary>
     public void SendVolumeEvent(SceneObject target, Hooks hook, ColliderShape other)
     {
+        if (hook is not (Hooks.VolumeEnter or Hooks.VolumeStay or Hooks.VolumeExit)) throw new ArgumentException("Not a volume hook.", nameof(hook));
         if (target.destroyed || !target.ActiveInHierarchy) return;
-        var list = target.Components;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.destroyed || !c.type!.Has(hook)) continue;
-            try
-            {
-                switch (hook)
-                {
-                    case Hooks.VolumeEnter: c.volumeEnter(other); break;
-                    case Hooks.VolumeStay: c.volumeStay(other); break;
-                    case Hooks.VolumeExit: c.volumeExit(other); break;
-                    default: throw new ArgumentException("Not a volume hook.", nameof(hook));
-                }
-            }
-            catch (Exception e) { ReportError(c, HookName(hook), e); }
-        }
+        Deliver(target, hook, other);
     }
 
     /// <summary>Delivers a pointer event to every component of a UI element that has the hook.</summary>
     public void SendPointerEvent(SceneObject target, Hooks hook, Ui.PointerEventData data)
     {
+        if (hook is not (Hooks.PointerDown or Hooks.PointerDrag or Hooks.PointerUp)) throw new ArgumentException("Not a pointer hook.", nameof(hook));
         if (target.destroyed) return;
+        Deliver(target, hook, data);
+    }
+
+    /// <summary>Calls one event hook on each component of the object that has it; a throw stops only that component.</summary>
+    private void Deliver(SceneObject target, Hooks hook, object arg)
+    {
         var list = target.Components;
         for (int i = 0; i < list.Count; i++)
         {
@@ -398,10 +390,12 @@ public sealed class Scene
             {
                 switch (hook)
                 {
-                    case Hooks.PointerDown: c.pointerDown(data); break;
-                    case Hooks.PointerDrag: c.pointerDrag(data); break;
-                    case Hooks.PointerUp: c.pointerUp(data); break;
-                    default: throw new ArgumentException("Not a pointer hook.", nameof(hook));
+                    case Hooks.VolumeEnter: c.volumeEnter((ColliderShape)arg); break;
+                    case Hooks.VolumeStay: c.volumeStay((ColliderShape)arg); break;
+                    case Hooks.VolumeExit: c.volumeExit((ColliderShape)arg); break;
+                    case Hooks.PointerDown: c.pointerDown((Ui.PointerEventData)arg); break;
+                    case Hooks.PointerDrag: c.pointerDrag((Ui.PointerEventData)arg); break;
+                    case Hooks.PointerUp: c.pointerUp((Ui.PointerEventData)arg); break;
                 }
             }
             catch (Exception e) { ReportError(c, HookName(hook), e); }

@@ -165,6 +165,8 @@ public class HousePuzzleChainTests
         p.Press("EscapeDoor");
         house.Frames(60 * 12);
         Assert.True(house.Obj("UI/Victory").ActiveInHierarchy);
+        // The front door has swung open for the way out onto the porch.
+        Assert.True(Quaternion.Dot(house.Obj("House/Entrance/EscapeDoor/Hinge").Transform.LocalRotation, Quaternion.Identity) < 0.9f);
         Assert.True(house.Host.Log.HookErrorCount == 0, house.Errors());
     }
 }

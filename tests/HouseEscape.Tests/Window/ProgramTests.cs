@@ -10,7 +10,7 @@ public class ProgramTests
     [Theory]
     [InlineData(null, null, false)]
     [InlineData(":0", null, true)]
-    [InlineData(null, "wayland-0", true)]
+    [InlineData(null, "wayland-0", false)]
     [InlineData("  ", "", false)]
     public void A_window_is_only_tried_with_a_display(string? display, string? wayland, bool possible)
     {
@@ -20,8 +20,20 @@ public class ProgramTests
         Assert.Equal(possible, why is null);
     }
 
-    [Fact]
-    public void Without_a_display_the_program_says_so_and_exits_non_zero()
+    [Theory]
+    [InlineData(":0", "/tmp/.X11-unix/X0")]
+    [InlineData(":99.0", "/tmp/.X11-unix/X99")]
+    [InlineData("unix:3", "/tmp/.X11-unix/X3")]
+    [InlineData("remote.example:10.0", null)]
+    [InlineData("localhost:10.0", null)]
+    [InlineData(":x", null)]
+    public void A_local_display_is_looked_for_at_its_socket(string display, string? socket) =>
+        Assert.Equal(socket, DisplayProbe.LocalSocketPath(display));
+
+    [Theory]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData(":77", "cannot be reached")]
+    public void Without_a_display_the_program_says_so_and_exits_non_zero(string? display, string says)
     {
         var info = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "HouseEscape.dll"), "--frames", "2"])
         {
@@ -30,6 +42,8 @@ public class ProgramTests
         };
         info.Environment.Remove("DISPLAY");
         info.Environment.Remove("WAYLAND_DISPLAY");
+        if (display is not null)
+            info.Environment["DISPLAY"] = display;
         info.Environment["HOUSE_ESCAPE_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "house-escape-nodisplay");
         using var process = Process.Start(info)!;
         string error = process.StandardError.ReadToEnd();
@@ -37,7 +51,7 @@ public class ProgramTests
         Assert.True(process.WaitForExit(60_000));
         Assert.Equal(3, process.ExitCode);
         Assert.Contains("cannot open the window", error, StringComparison.Ordinal);
-        Assert.Contains("DISPLAY", error, StringComparison.Ordinal);
+        Assert.Contains(says, error, StringComparison.Ordinal);
     }
 
     [DisplayFact]
