@@ -1,5 +1,7 @@
 using System.Numerics;
 using HouseEscape.Game;
+using HouseEscape.Game.Ads;
+using HouseEscape.Game.Tests.Flow;
 using HouseEscape.Host;
 
 namespace HouseEscape.Game.Tests.Interaction;
@@ -68,6 +70,11 @@ public sealed class InteractionRig : IDisposable
         Dif = T.Add<DifficultyManager>("Difficulty");
         Menu = T.Add<MenuManager>("Menu");
         Hints = T.Add<HintManager>("Hints");
+        HintText = T.Add<UiText>("HintText");
+        HintText.Enabled = false;
+        Hints.textBox = HintText;
+        AdNetwork = new TestAdNetwork();
+        T.Host.SetService<IAdNetwork>(AdNetwork);
         Ads = T.Add<AdManager>("Ads");
         DropSound = T.Add<RecordingSound>("DropSound");
         Warning = T.Add<RecordingSound>("Warning");
@@ -96,6 +103,13 @@ public sealed class InteractionRig : IDisposable
     public MenuManager Menu { get; }
     public HintManager Hints { get; }
     public AdManager Ads { get; }
+    public UiText HintText { get; }
+
+    /// <summary>The network behind <see cref="Ads"/>; call <c>AdNetwork.Video.CompleteLoad()</c> to have a video ready.</summary>
+    public TestAdNetwork AdNetwork { get; }
+
+    /// <summary>The hint line on screen, or null when none is shown.</summary>
+    public string? ShownHint => HintText.Enabled ? HintText.text : null;
     public RecordingSound DropSound { get; }
     public RecordingSound Warning { get; }
     public Inventory Inventory { get; }

@@ -42,6 +42,7 @@ public class DoorTests
         Assert.True(door.openPanel!.ActiveSelf);
         door.openDoor();
         Assert.Equal(1, locked.Plays);
+        Assert.Equal("It's locked.", r.ShownHint);
         Assert.True(wrong.inHand);
         Assert.False(door.m_solved);
 
@@ -79,7 +80,26 @@ public class DoorTests
         key.pickUp();
         door.openDoor();
         Assert.Equal(1, locked.Plays);
+        Assert.Equal("It's locked.", r.ShownHint);
         Assert.False(door.m_solved);
+    }
+
+    [Fact]
+    public void A_door_with_code_zero_fits_the_empty_hand()
+    {
+        using var r = new InteractionRig();
+        var (door, _, locked, useKey, _, _) = Door(r, code: 0, solved: false);
+        door.key = r.T.Obj("Latch");
+        r.Frames();
+        door.volumeEnter(r.PlayerCollider);
+        Assert.True(r.Inventory.matchPiece);
+        door.openDoor();
+        Assert.True(door.m_solved);
+        Assert.True(door.closed);
+        Assert.Equal((0, 1), (locked.Plays, useKey.Plays));
+        Assert.Null(r.ShownHint);
+        r.Frames();
+        Assert.True(door.key == null);
     }
 
     [Fact]

@@ -20,7 +20,8 @@ public class KeyLockTests
         l.key = key.Object;
         foreach (var f in typeof(TLock).GetFields())
         {
-            if (f.FieldType == typeof(MenuManager)) f.SetValue(l, r.Menu);
+            if (f.Name == "customText") f.SetValue(l, HintOf(typeof(TLock)));
+            else if (f.FieldType == typeof(MenuManager)) f.SetValue(l, r.Menu);
             else if (f.FieldType == typeof(HintManager)) f.SetValue(l, r.Hints);
             else if (f.FieldType == typeof(DifficultyManager)) f.SetValue(l, r.Dif);
             else if (f.FieldType == typeof(AdManager)) f.SetValue(l, r.Ads);
@@ -37,6 +38,11 @@ public class KeyLockTests
         }
         return (l, key, wrong);
     }
+
+    private static string HintOf(Type lockType) => lockType.Name + " wants something else.";
+
+    /// <summary>The members that answer a refused press with their hint.</summary>
+    private static bool Hints(KeyLock l) => l is not (WoodPlankPuzzle or BookPuzzle);
 
     private static void Press(KeyLock l)
     {
@@ -97,7 +103,9 @@ public class KeyLockTests
         Enter(l, r.PlayerCollider);
         bool offersToAnyone = l is not (WoodPlankPuzzle or BookPuzzle);
         Assert.Equal(offersToAnyone, l.openPanel!.ActiveSelf);
+        Assert.Null(r.ShownHint);
         Press(l);
+        Assert.Equal(Hints(l) ? HintOf(l.GetType()) : null, r.ShownHint);
         Assert.True(wrong.inHand);
         Assert.Equal(6, r.Inventory.keyCode);
         r.Frames();
@@ -169,6 +177,41 @@ public class KeyLockTests
         if (l is not (WoodPlankPuzzle or DoorKnob)) Assert.False(l.Object.GetComponent<ColliderShape>()!.Enabled && l is not CandleLocker);
     }
 
+    public static TheoryData<string, bool> LocksAndModes
+    {
+        get
+        {
+            var data = new TheoryData<string, bool>();
+            foreach (var name in new[] { "DoorLock", "KnobDoorLock", "DoorKnob", "GaragelockPuzzle", "ToiletScrewdriver", "WoodPlankPuzzle", "BookPuzzle", "CandleLocker" })
+            {
+                data.Add(name, true);
+                data.Add(name, false);
+            }
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LocksAndModes))]
+    public void Only_four_locks_ask_for_a_video_and_only_when_they_open_in_ghost_mode(string name, bool ghost)
+    {
+        using var r = new InteractionRig();
+        var l = Build(r, name, out var key, out var wrong);
+        r.Frames();
+        r.Dif.ghostModeOn = ghost;
+        r.AdNetwork.Video.CompleteLoad();
+        wrong.pickUp();
+        Enter(l, r.PlayerCollider);
+        Press(l);
+        Assert.Equal(0, r.AdNetwork.Video.Shows);
+
+        key.pickUp();
+        Enter(l, r.PlayerCollider);
+        Press(l);
+        bool asks = ghost && l is (DoorLock or KnobDoorLock or GaragelockPuzzle or CandleLocker);
+        Assert.Equal(asks ? 1 : 0, r.AdNetwork.Video.Shows);
+    }
+
     [Fact]
     public void DoorLock_refuses_a_door_that_is_already_solved_even_with_the_card()
     {
@@ -180,8 +223,41 @@ public class KeyLockTests
         l.volumeEnter(r.PlayerCollider);
         l.OpenLock();
         Assert.Equal(1, ((RecordingSound)l.doorLockedSound!).Plays);
+        Assert.Equal(HintOf(typeof(DoorLock)), r.ShownHint);
         Assert.True(key.inHand);
         Assert.True(l.Object.GetComponent<ColliderShape>()!.Enabled);
+    }
+
+    [Fact]
+    public void After_a_menu_closes_DoorLock_offers_its_panel_again_only_for_the_fitting_card()
+    {
+        using var r = new InteractionRig();
+        var l = (DoorLock)Build(r, "DoorLock", out var key, out var wrong);
+        r.Frames();
+        wrong.pickUp();
+        l.volumeEnter(r.PlayerCollider);
+        r.Menu.openMenu = true;
+        l.volumeStay(r.PlayerCollider);
+        Assert.False(l.openPanel!.ActiveSelf);
+        r.Menu.openMenu = false;
+        l.volumeStay(r.PlayerCollider);
+        Assert.False(l.openPanel.ActiveSelf);
+        key.pickUp();
+        l.volumeStay(r.EnemyCollider);
+        Assert.True(l.openPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void During_a_capture_the_knob_door_keeps_its_panel_for_the_player_but_not_for_another_collider()
+    {
+        using var r = new InteractionRig();
+        var l = (KnobDoorLock)Build(r, "KnobDoorLock", out _, out _);
+        r.Frames();
+        r.Enemy.zone_catch = true;
+        l.volumeStay(r.PlayerCollider);
+        Assert.True(l.openPanel!.ActiveSelf);
+        l.volumeStay(r.EnemyCollider);
+        Assert.False(l.openPanel.ActiveSelf);
     }
 
     [Fact]

@@ -41,12 +41,16 @@ public class SafeTests
         }
     }
 
-    [Fact]
-    public void The_right_code_opens_the_safe_and_frees_the_key()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_right_code_opens_the_safe_and_frees_the_key(bool ghost)
     {
         using var r = new InteractionRig();
         var (s, alarm, open, button, hidden) = Safe(r);
         r.Frames();
+        r.Dif.ghostModeOn = ghost;
+        r.AdNetwork.Video.CompleteLoad();
         s.volumeEnter(r.PlayerCollider);
         s.Assign(s.codeX);
         s.Assign(s.codeY);
@@ -58,6 +62,7 @@ public class SafeTests
         Assert.Equal(1, open.Plays);
         Assert.Equal(0, alarm.Plays);
         Assert.Equal(0, button.Plays);
+        Assert.Equal(ghost ? 1 : 0, r.AdNetwork.Video.Shows);
     }
 
     [Theory]
@@ -69,10 +74,10 @@ public class SafeTests
     {
         using var r = new InteractionRig();
         var (s, alarm, _, button, _) = Safe(r);
+        r.Frames();
         r.Dif.easyModeOn = mode == "easy";
         r.Dif.ghostModeOn = mode == "ghost";
         r.Enemy.checkLastLocation = mode == "chasing";
-        r.Frames();
         s.Press9();
         s.Press9();
         s.Press9();
@@ -83,6 +88,7 @@ public class SafeTests
         Assert.Equal(new Vector3(11, 0, 4), r.Marker.Transform.Position);
         Assert.True(r.Enemy.checkLastLocation);
         Assert.True(r.Enemy.anim!.GetBool("Chase"));
+        Assert.Equal(0, r.AdNetwork.Video.Shows);
     }
 
     [Fact]
@@ -174,6 +180,7 @@ public class EscapeDoorTests
         r.Frames();
         var before = hole.openPanel;
         hole.UseKey();
+        Assert.Null(r.ShownHint);
         r.Frames();
         Assert.True(hole.key != null && hole.chains2 != null);
         Assert.Same(before, hole.openPanel);
@@ -183,10 +190,10 @@ public class EscapeDoorTests
 public class ChessboardTests
 {
     [Theory]
-    [InlineData(0, 1, 2)]
-    [InlineData(2, 0, 1)]
-    [InlineData(1, 2, 0)]
-    public void Three_pieces_in_any_order_open_the_wardrobe_and_the_tower_always_sounds(int first, int second, int third)
+    [InlineData(0, 1, 2, true)]
+    [InlineData(2, 0, 1, false)]
+    [InlineData(1, 2, 0, true)]
+    public void Three_pieces_in_any_order_open_the_wardrobe_and_the_tower_always_sounds(int first, int second, int third, bool ghost)
     {
         using var r = new InteractionRig();
         var o = r.T.Obj("Board");
@@ -197,6 +204,7 @@ public class ChessboardTests
         (b.openPanel, b.hand, b.inventory, b.puzzleCode, b.hintManagerScript, b.difManager, b.adManager, b.hiddenKey, b.wardrobeOpenSound) =
             (r.Panel("BoardPanel"), r.Hand, r.Inventory, 6, r.Hints, r.Dif, r.Ads, hidden, sound);
         b.wardrobeOpen = r.T.Obj("Wardrobe").AddComponent<AnimController>();
+        b.customText = "Some pieces are missing.";
         var pieces = new Interactable[3];
         var squares = new SceneObject[3];
         for (int i = 0; i < 3; i++)
@@ -209,6 +217,13 @@ public class ChessboardTests
         (b.keyQueen, b.keyHorse, b.keyTower) = (pieces[0].Object, pieces[1].Object, pieces[2].Object);
         (b.queenSquare, b.horseSquare, b.towerSquare) = (squares[0], squares[1], squares[2]);
         r.Frames();
+        r.Dif.ghostModeOn = ghost;
+        r.AdNetwork.Video.CompleteLoad();
+        b.volumeEnter(r.PlayerCollider);
+        b.PutPiece();
+        Assert.Equal("Some pieces are missing.", r.ShownHint);
+        Assert.Equal(0, b.solved);
+        b.volumeExit(r.PlayerCollider);
         int placed = 0;
         var order = new[] { first, second, third };
         foreach (var p in order)
@@ -222,6 +237,7 @@ public class ChessboardTests
             Assert.False(r.Inventory.hasItem);
             Assert.Equal(placed == 3, hidden.solved);
             Assert.Equal(Array.IndexOf(order, 2) < placed ? 1 : 0, sound.Plays);
+            Assert.Equal(ghost && placed == 3 ? 1 : 0, r.AdNetwork.Video.Shows);
             b.volumeExit(r.PlayerCollider);
             r.Frames();
             Assert.True(pieces[p] == null);
@@ -245,7 +261,22 @@ public class ClosetTests
         (c.openPanel, c.openPanelDoor, c.hand, c.inventory, c.menuManager, c.hintManagerScript, c.puzzleCode) =
             (r.Panel("ClosetPanel"), r.Panel("ClosetDoorPanel"), r.Hand, r.Inventory, r.Menu, r.Hints, 2);
         c.openPanelDoor.SetActive(false);
+        c.customText = "Two chains hold it shut.";
         return (c, k0, k1);
+    }
+
+    [Fact]
+    public void A_player_without_a_key_sees_the_key_panel_and_gets_the_hint()
+    {
+        using var r = new InteractionRig();
+        var (c, _, _) = Closet(r);
+        r.Frames();
+        c.volumeEnter(r.PlayerCollider);
+        Assert.True(c.openPanel!.ActiveSelf);
+        c.UseKey();
+        Assert.Equal("Two chains hold it shut.", r.ShownHint);
+        Assert.Equal(0, c.solved);
+        Assert.True(c.openPanel.ActiveSelf);
     }
 
     [Theory]
