@@ -85,6 +85,24 @@ public class DoorTests
     }
 
     [Fact]
+    public void A_door_with_code_zero_fits_the_empty_hand()
+    {
+        using var r = new InteractionRig();
+        var (door, _, locked, useKey, _, _) = Door(r, code: 0, solved: false);
+        door.key = r.T.Obj("Latch");
+        r.Frames();
+        door.volumeEnter(r.PlayerCollider);
+        Assert.True(r.Inventory.matchPiece);
+        door.openDoor();
+        Assert.True(door.m_solved);
+        Assert.True(door.closed);
+        Assert.Equal((0, 1), (locked.Plays, useKey.Plays));
+        Assert.Null(r.ShownHint);
+        r.Frames();
+        Assert.True(door.key == null);
+    }
+
+    [Fact]
     public void SolveDoor_unlocks_once_and_removes_itself_and_its_volume()
     {
         using var r = new InteractionRig();

@@ -229,6 +229,38 @@ public class KeyLockTests
     }
 
     [Fact]
+    public void After_a_menu_closes_DoorLock_offers_its_panel_again_only_for_the_fitting_card()
+    {
+        using var r = new InteractionRig();
+        var l = (DoorLock)Build(r, "DoorLock", out var key, out var wrong);
+        r.Frames();
+        wrong.pickUp();
+        l.volumeEnter(r.PlayerCollider);
+        r.Menu.openMenu = true;
+        l.volumeStay(r.PlayerCollider);
+        Assert.False(l.openPanel!.ActiveSelf);
+        r.Menu.openMenu = false;
+        l.volumeStay(r.PlayerCollider);
+        Assert.False(l.openPanel.ActiveSelf);
+        key.pickUp();
+        l.volumeStay(r.EnemyCollider);
+        Assert.True(l.openPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void During_a_capture_the_knob_door_keeps_its_panel_for_the_player_but_not_for_another_collider()
+    {
+        using var r = new InteractionRig();
+        var l = (KnobDoorLock)Build(r, "KnobDoorLock", out _, out _);
+        r.Frames();
+        r.Enemy.zone_catch = true;
+        l.volumeStay(r.PlayerCollider);
+        Assert.True(l.openPanel!.ActiveSelf);
+        l.volumeStay(r.EnemyCollider);
+        Assert.False(l.openPanel.ActiveSelf);
+    }
+
+    [Fact]
     public void Taking_the_knob_drops_the_used_tool_first_with_its_noise()
     {
         using var r = new InteractionRig();
