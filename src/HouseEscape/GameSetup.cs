@@ -17,6 +17,8 @@ internal static class GameSetup
             DataDirectory = run.DataDir,
             Seed = run.Seed,
             LogToConsole = logToConsole,
+            // A run on the fixed clock must reach the house at the same frame on any machine.
+            LoadInForeground = run.Headless || run.Replay is not null,
         });
         GameModule.Register(host);
         foreach (var file in new[] { Path.Combine(AppContext.BaseDirectory, GameSettings.FileName), host.Data.FilePath(GameSettings.FileName) })

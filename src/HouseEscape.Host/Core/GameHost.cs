@@ -23,6 +23,12 @@ public sealed class HostOptions
     public bool LogToFile { get; set; } = true;
 
     public IUrlOpener? UrlOpener { get; set; }
+
+    /// <summary>
+    /// Run background scene loads at once on the calling thread, so that they finish at the same
+    /// frame on every machine: headless and replayed runs must end alike every time.
+    /// </summary>
+    public bool LoadInForeground { get; set; }
 }
 
 /// <summary>
@@ -151,7 +157,7 @@ public sealed class GameHost : IDisposable
         var file = Scenes[index].File;
         var loader = CreateLoader();
         var preps = preparers.ToArray();
-        op.Work = Task.Run(() =>
+        Func<(SceneDocument, Dictionary<string, object>)> work = () =>
         {
             var doc = loader.Load(file);
             op.progress = 0.3f;
@@ -164,7 +170,13 @@ public sealed class GameHost : IDisposable
             }
             op.progress = 0.9f;
             return (doc, prepared);
-        });
+        };
+        if (Options.LoadInForeground)
+        {
+            try { op.Work = Task.FromResult(work()); }
+            catch (Exception e) { op.Work = Task.FromException<(SceneDocument, Dictionary<string, object>)>(e); }
+        }
+        else op.Work = Task.Run(work);
         pendingAsync = op;
         return op;
     }

@@ -58,6 +58,30 @@ public class HouseNavigationTests : IClassFixture<HouseNavigationTests.Baked>
     }
 
     [Fact]
+    public void The_route_keeps_clear_of_the_marker_under_the_start_bed()
+    {
+        // Walking into the marker's volume while the player lies there would mark the player as
+        // within reach, and the first step out of the bed would be a capture.
+        var bed = baked.House.Obj("House/Bedroom/StartBed/HidingSpot").Transform.Position;
+        var bedXZ = new Vector2(bed.X, bed.Z);
+        var corners = new List<Vector3>();
+        foreach (var w in baked.House.All<NextDirection>())
+        {
+            var next = w.nextDir!.Transform.Position;
+            baked.Query.FindPath(w.Transform.Position, next, corners);
+            for (int i = 1; i < corners.Count; i++)
+            {
+                var a = new Vector2(corners[i - 1].X, corners[i - 1].Z);
+                var b = new Vector2(corners[i].X, corners[i].Z);
+                var ab = b - a;
+                float t = ab.LengthSquared() > 0 ? Math.Clamp(Vector2.Dot(bedXZ - a, ab) / ab.LengthSquared(), 0, 1) : 0;
+                float d = Vector2.Distance(a + ab * t, bedXZ);
+                Assert.True(d > 1.0f, $"{w.Object.Name} to {w.nextDir.Name} passes {d:0.00} m from the start bed");
+            }
+        }
+    }
+
+    [Fact]
     public void Every_interactive_spot_can_be_walked_up_to()
     {
         var spots = new List<Component>();

@@ -9,6 +9,7 @@ namespace HouseEscape.Game.Tests.Screens;
 /// cutscenes make into "UI" resolves against the UI prefab, the house starts on it cleanly, and
 /// the house's action panels keep clear of the screens' buttons and sticks.
 /// </summary>
+[Collection(ScreensCollection.Name)]
 public sealed class HouseWithUiTests : IDisposable
 {
     private readonly string data = Path.Combine(Path.GetTempPath(), "he-house-ui-" + Guid.NewGuid().ToString("N"));
@@ -32,7 +33,7 @@ public sealed class HouseWithUiTests : IDisposable
     private Scene Scene => host.CurrentScene!;
 
     [Fact]
-    public void The_house_starts_on_the_main_menu_of_the_ui_prefab()
+    public void The_house_starts_on_the_ui_prefab_and_its_action_panels_keep_clear_of_the_play_screen()
     {
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
         Assert.True(Scene.FindPath("UI/MainMenu/Page1/Buttons")!.ActiveInHierarchy);
@@ -42,12 +43,9 @@ public sealed class HouseWithUiTests : IDisposable
         Assert.Single(cards);
         var menu = Scene.FindPath("Game/Menu")!.GetComponent<MenuManager>()!;
         Assert.Same(Scene.FindPath("UI/Options/Slider")!.GetComponent<UiSlider>(), menu.slider);
-    }
 
-    [Fact]
-    public void No_action_panel_lies_over_a_button_or_a_stick_of_the_play_screen()
-    {
-        Scene.FindPath("Game/Menu")!.GetComponent<MenuManager>()!.StartGame();
+        // Play: no action panel lies over a button or the walking stick.
+        menu.StartGame();
         Scene.FindPath("UI/Controls")!.SetActive(true);
         Scene.FindPath("UI/HUD")!.SetActive(true);
         Scene.FindPath("UI/HUD/DropButton")!.SetActive(true);

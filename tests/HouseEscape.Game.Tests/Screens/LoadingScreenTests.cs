@@ -4,6 +4,7 @@ using HouseEscape.Host.Scenes;
 namespace HouseEscape.Game.Tests.Screens;
 
 /// <summary>The shipped loading screen: its bar follows the background load of the house, which it then hands over to.</summary>
+[Collection(ScreensCollection.Name)]
 public class LoadingScreenTests
 {
     [Fact]

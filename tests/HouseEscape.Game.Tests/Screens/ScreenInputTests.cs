@@ -7,6 +7,7 @@ namespace HouseEscape.Game.Tests.Screens;
 /// The screens worked as a player works them, with a finger and the keyboard: each button and
 /// shortcut reaches its manager and leaves the screens the flow says.
 /// </summary>
+[Collection(ScreensCollection.Name)]
 public class ScreenInputTests
 {
     [Fact]

@@ -8,13 +8,15 @@ namespace HouseEscape.Game.Tests.Screens;
 /// its middle (nothing lies over it), every shown element stays on the screen, buttons do not
 /// overlap one another and no text runs out of its box.
 /// </summary>
+[Collection(ScreensCollection.Name)]
 public class ScreenLayoutTests
 {
     public static TheoryData<string, int, int> Screens()
     {
         var data = new TheoryData<string, int, int>();
         foreach (var screen in new[] { "MainMenu", "Difficulty", "MainOptions", "Play", "Pause", "PauseOptions", "GameOver", "Victory", "Rating", "VideoBreak", "Opening" })
-            foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (2560, 1080), (1024, 768) })
+            // 1920 × 1080 is 1280 × 720 scaled alike: the canvases scale by height, so the layout is the same.
+            foreach (var (w, h) in new[] { (1280, 720), (2560, 1080), (1024, 768) })
                 data.Add(screen, w, h);
         return data;
     }

@@ -98,7 +98,7 @@ public sealed class ScreensFixture : IDisposable
 
     private readonly string dataDir;
 
-    public ScreensFixture(int width = 1920, int height = 1080, string? sceneJson = null)
+    public ScreensFixture(int width, int height, string? sceneJson = null)
     {
         ContentRoot = FindContentRoot();
         dataDir = Path.Combine(Path.GetTempPath(), "he-screens-" + Guid.NewGuid().ToString("N"));

@@ -7,12 +7,25 @@ namespace HouseEscape.Game.Tests.Screens;
 /// resolves), the managers start on it without a fault, and the screens are where the house and
 /// the characters expect them.
 /// </summary>
-public class UiPrefabTests
+[Collection(ScreensCollection.Name)]
+public class UiPrefabTests : IClassFixture<UiPrefabTests.Shared>
 {
+    /// <summary>One fixture at the reference size, loaded once and only read by the tests that take it.</summary>
+    public sealed class Shared : IDisposable
+    {
+        public ScreensFixture Fixture { get; } = new(1920, 1080);
+
+        public void Dispose() => Fixture.Dispose();
+    }
+
+    private readonly ScreensFixture shared;
+
+    public UiPrefabTests(Shared shared) => this.shared = shared.Fixture;
+
     [Fact]
     public void Loads_and_the_managers_start_on_it_without_a_fault()
     {
-        using var f = new ScreensFixture();
+        var f = shared;
 
         Assert.Empty(f.Errors);
         Assert.Equal("Screens", f.Scene.Name);
@@ -79,7 +92,7 @@ public class UiPrefabTests
     [InlineData("UI/Skip", typeof(SkipButton))]
     public void The_contract_names_are_there(string path, Type? component)
     {
-        using var f = new ScreensFixture();
+        var f = shared;
         var o = f.Scene.FindPath(path);
         Assert.NotNull(o);
         if (component is not null) Assert.Contains(o.Components, c => component.IsInstanceOfType(c));
@@ -88,7 +101,7 @@ public class UiPrefabTests
     [Fact]
     public void Every_button_calls_something_that_is_there()
     {
-        using var f = new ScreensFixture();
+        var f = shared;
         var buttons = new List<UiButton>();
         f.Scene.FindComponents(buttons, includeInactive: true);
         Assert.NotEmpty(buttons);
@@ -102,7 +115,7 @@ public class UiPrefabTests
     [Fact]
     public void The_sticks_measure_from_their_own_pictures()
     {
-        using var f = new ScreensFixture();
+        var f = shared;
         var walk = f.C<FixedJoystick>("UI/Controls/WalkStick");
         var turn = f.C<FloatingJoystick>("UI/Controls/TurnStick");
         Assert.Same(f.C<UiRect>("UI/Controls/WalkStick"), walk.background);

@@ -31,7 +31,6 @@ public class ReplayRunTests : IDisposable
             Headless = headless,
             Frames = 45,
             Seed = 3,
-            // The house itself: the loading scene hands over on a background thread, at a frame that depends on the machine.
             Scene = 1,
             Replay = replay,
             Report = report,
