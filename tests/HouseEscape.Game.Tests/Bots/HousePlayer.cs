@@ -129,6 +129,13 @@ public sealed class HousePlayer
         }
     }
 
+    /// <summary>The thing hangs in the player's hand, in front of the view.</summary>
+    public bool Holds(SceneObject thing)
+    {
+        var hand = View.At("Player/CameraPivot/Camera/Hand");
+        return hand is not null && thing.Transform.IsChildOf(hand.Transform);
+    }
+
     /// <summary>Sanity bars drawn on the HUD.</summary>
     public int Bars
     {

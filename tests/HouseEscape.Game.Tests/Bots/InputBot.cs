@@ -182,11 +182,11 @@ public sealed class InputBot
     }
 
     /// <summary>Drags a finger on open screen by this many pixels over some frames (right and up are positive).</summary>
-    public void Look(float dx, float dy, int frames = 10)
+    public bool Look(float dx, float dy, int frames = 10)
     {
         Stop();
         Frame();
-        var from = OpenScreenPoint();
+        if (FindOpenScreen() is not { } from) return false;
         input.Press(LookFinger, from.X, from.Y);
         Frame();
         for (int i = 1; i <= frames; i++)
@@ -197,10 +197,11 @@ public sealed class InputBot
         }
         input.Release(LookFinger);
         Frame();
+        return true;
     }
 
-    /// <summary>A point of the screen with nothing drawn that takes a finger.</summary>
-    public Vector2 OpenScreenPoint()
+    /// <summary>A point of the screen with nothing drawn that takes a finger, or null when a screen covers it all.</summary>
+    public Vector2? FindOpenScreen()
     {
         float w = Host.ScreenWidth, h = Host.ScreenHeight;
         for (float y = 0.7f; y > 0.2f; y -= 0.1f)
@@ -210,7 +211,7 @@ public sealed class InputBot
                 // Room to drag a quarter of the screen without crossing anything.
                 if (View.Ui.HitTest(p) is null && View.Ui.HitTest(p + new Vector2(0, h * 0.2f)) is null) return p;
             }
-        throw new BotException("No open screen to look with.");
+        return null;
     }
 
     // ---- walking ---------------------------------------------------------------------------

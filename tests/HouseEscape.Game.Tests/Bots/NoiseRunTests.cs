@@ -116,4 +116,49 @@ public class NoiseRunTests(ITestOutputHelper output)
         }
         Assert.True(session.Host.Log.ErrorCount == 0, session.Errors());
     }
+
+    [Fact]
+    public void The_cans_on_the_basement_stairs_bring_the_enemy_to_them()
+    {
+        if (!HouseSession.HouseIsBuilt) return;
+        using var session = new HouseSession(seed: 6);
+        var p = new HousePlayer(session);
+        var v = session.View;
+        var gloves = v.At("House/Laundry/Gloves")!;
+        var screwdriver = v.At("House/Bathroom/Screwdriver")!;
+        var knob = v.At("House/Hallway/Knob")!;
+        var ai = session.Scene.FindComponent<FollowPlayerAI>(includeInactive: true)!;
+        try
+        {
+            p.StartFromMenu("Normal");
+            p.ClimbOut();
+            // The way into the basement, as in any game; a capture on the way drops the item where it
+            // happened, and the step goes back for it.
+            p.Persist(() => p.Use("House/Laundry/WashingMachine", "WashingMachine"));
+            p.Persist(() => { p.Use(gloves, "Gloves"); p.Use("House/Bathroom/Toilet", "Toilet"); });
+            p.Persist(() => { p.Use(screwdriver, "Screwdriver"); p.Use("House/Hallway/CupboardLock", "Cupboard"); });
+            p.Persist(() => { if (!p.Holds(knob)) p.Use(knob, "Knob"); p.Use("House/Hallway/BasementLock", "BasementLock"); });
+            p.Persist(() => p.Use("House/Hallway/BasementDoor", "BasementDoor"));
+            var cans = p.Where("House/Stairs/Cans");
+            NoiseWatch? watch = null;
+            p.Persist(() =>
+            {
+                // Down the stairs once the enemy has given up any search and walks its route.
+                session.Bot.WaitUntil(() => !ai.checkLastLocation, 60f);
+                watch = new NoiseWatch(session);
+                p.GoTo(cans + new Vector3(0, 0, 0.3f), within: 0.4f, seconds: 60f);
+            });
+            Assert.NotNull(watch!.Noise);
+            Assert.True(PlayerView.Flat(watch.Noise!.Value, cans) < 1f);
+            try { session.Bot.WaitUntil(() => watch.Nearest < 1.5f || p.Caught, 60f); }
+            catch (CaughtException) { }
+            p.Note($"the enemy came within {watch.Nearest:0.0} m of the cans");
+            Assert.True(watch.Nearest < 1.5f || (p.Caught && watch.Nearest < 3f), $"the enemy came no nearer than {watch.Nearest:0.0} m");
+        }
+        finally
+        {
+            output.WriteLine(p.Journal);
+        }
+        Assert.True(session.Host.Log.ErrorCount == 0, session.Errors());
+    }
 }

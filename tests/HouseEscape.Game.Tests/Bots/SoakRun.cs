@@ -56,6 +56,9 @@ public sealed class SoakRun
         this.floorY = floorY;
     }
 
+    /// <summary>Buttons the soak leaves alone, by name (the difficulty choices that would change the game it soaks).</summary>
+    public HashSet<string> KeepOut { get; } = new(StringComparer.Ordinal);
+
     public SoakReport Run(float gameSeconds, float realSecondsLimit = 1200f)
     {
         var host = bot.Host;
@@ -100,7 +103,7 @@ public sealed class SoakRun
         // On a menu a player taps; in play mostly walks, sometimes taps what is offered.
         if (buttons.Count > 0 && (!playing || random.NextDouble() < 0.25))
         {
-            var b = buttons[random.Next(buttons.Count)];
+            var b = Pick(buttons);
             report.Taps++;
             report.Tapped[b.Object.Name] = report.Tapped.GetValueOrDefault(b.Object.Name) + 1;
             bot.Tap(b.Object);
@@ -148,6 +151,32 @@ public sealed class SoakRun
         }
     }
 
+    /// <summary>
+    /// A button chosen at random, as a player chooses: mostly the ones that go on with the game,
+    /// now and then a pause, a restart or a detour through the menus.
+    /// </summary>
+    private UiButton Pick(List<UiButton> list)
+    {
+        double total = 0;
+        foreach (var b in list) total += Weight(b.Object.Name);
+        double r = random.NextDouble() * total;
+        foreach (var b in list)
+        {
+            r -= Weight(b.Object.Name);
+            if (r <= 0) return b;
+        }
+        return list[^1];
+    }
+
+    private static double Weight(string name) => name switch
+    {
+        "Pause" => 0.15,
+        "Btn3" or "Restart" => 0.05,
+        "Btn2" or "Options" or "MakerPage" or "Difficulty" => 0.3,
+        "Play" or "Btn1" or "RestartAndPlay" or "Close" or "Bed" or "Confirm" => 3,
+        _ => 1,
+    };
+
     private bool OfferedPanel() => random.Next(200) == 0 && bot.View.ShownPanels().Count > 0;
 
     private Vector3? RandomPlace()
@@ -171,8 +200,9 @@ public sealed class SoakRun
         foreach (var b in all)
         {
             if (!b.interactable || !b.IsActiveAndEnabled) continue;
-            // Quitting ends the session rather than playing it.
+            // Quitting ends the session rather than playing it; the soak keeps its difficulty.
             if (b.Object.Name.Contains("Quit", StringComparison.OrdinalIgnoreCase)) continue;
+            if (KeepOut.Contains(b.Object.Name)) continue;
             if (bot.View.CanTap(b.Object)) into.Add(b);
         }
     }

@@ -1,0 +1,36 @@
+using Xunit.Abstractions;
+
+namespace HouseEscape.Game.Tests.Bots;
+
+/// <summary>
+/// An hour of the house in normal mode, played at random by the bot with a fixed seed: walks,
+/// turns, looks, and taps on whatever is shown (panels, drops, hiding, pause and resume, the
+/// restarts after a game over). HOUSE_ESCAPE_SOAK_SECONDS sets another length of game time.
+/// </summary>
+public class HouseSoakTests(ITestOutputHelper output)
+{
+    private const float BasementFloor = -3f;
+
+    [Fact]
+    public void An_hour_of_random_play_in_normal_mode_keeps_the_game_sound()
+    {
+        if (!HouseSession.HouseIsBuilt) return;
+        float seconds = float.TryParse(Environment.GetEnvironmentVariable("HOUSE_ESCAPE_SOAK_SECONDS"), out var s) ? s : 3600f;
+        using var session = new HouseSession(seed: 2024);
+        session.WaitForMainMenu();
+        var soak = new SoakRun(session.Bot, seed: 2024, floorY: BasementFloor);
+        soak.KeepOut.UnionWith(["EasyButton", "HardButton", "GhostButton"]);
+        var started = DateTime.UtcNow;
+        var report = soak.Run(seconds);
+        output.WriteLine(report.ToString());
+        output.WriteLine($"{(DateTime.UtcNow - started).TotalSeconds:0.0} s of real time");
+
+        Assert.True(report.Faults.Count == 0, report + "\n" + session.Errors());
+        Assert.True(report.GameSeconds >= seconds, report.ToString());
+        Assert.Equal(0, session.Host.Log.HookErrorCount);
+        Assert.InRange(report.LongestRoamWithoutWaypoint, 0, 60);
+        Assert.True(report.WaypointsReached > seconds / 60, report.ToString());
+        if (report.MemoryHighest > 0)
+            Assert.True(report.MemoryHighest <= report.MemoryAfterFirstMinute * 1.10, report.ToString());
+    }
+}
