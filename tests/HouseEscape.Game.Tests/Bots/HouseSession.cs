@@ -11,7 +11,8 @@ public sealed class HouseSession : IDisposable
 {
     public const string HouseScene = "House_mid";
 
-    public HouseSession(int seed)
+    /// <param name="trace">Keep the trace of positions (for comparing two runs; a long soak leaves it off).</param>
+    public HouseSession(int seed, bool trace = true)
     {
         DataDir = Path.Combine(Path.GetTempPath(), "he-bots-" + Guid.NewGuid().ToString("N"));
         Log = new MemoryLogSink();
@@ -32,7 +33,7 @@ public sealed class HouseSession : IDisposable
         // Straight into the house, as the program's "--scene 1" does: the loading screen builds it on
         // another thread, and the number of frames that takes would make two runs differ.
         Host.LoadScene(Host.Scenes.IndexOf(HouseScene));
-        Bot.AfterFrame = Record;
+        if (trace) Bot.AfterFrame = Record;
     }
 
     /// <summary>Where the player and the enemy stood, twice a second: two runs with one seed must match.</summary>

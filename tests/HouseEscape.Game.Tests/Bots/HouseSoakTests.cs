@@ -16,14 +16,18 @@ public class HouseSoakTests(ITestOutputHelper output)
     {
         if (!HouseSession.HouseIsBuilt) return;
         float seconds = float.TryParse(Environment.GetEnvironmentVariable("HOUSE_ESCAPE_SOAK_SECONDS"), out var s) ? s : 3600f;
-        using var session = new HouseSession(seed: 2024);
+        using var session = new HouseSession(seed: 2024, trace: false);
         session.WaitForMainMenu();
         var soak = new SoakRun(session.Bot, seed: 2024, floorY: BasementFloor);
+        soak.MemoryEvery = 60;
+        soak.MeasureIn = HouseSession.HouseScene;
         soak.KeepOut.UnionWith(["EasyButton", "HardButton", "GhostButton"]);
         var started = DateTime.UtcNow;
         var report = soak.Run(seconds);
         output.WriteLine(report.ToString());
-        output.WriteLine($"{(DateTime.UtcNow - started).TotalSeconds:0.0} s of real time");
+        output.WriteLine($"{(DateTime.UtcNow - started).TotalSeconds:0.0} s of real time; {session.Log.Lines.Count} log lines");
+        foreach (var line in session.Log.Lines.GroupBy(l => l.Message).OrderByDescending(g => g.Count()).Take(5))
+            output.WriteLine($"  {line.Count()} x {line.Key}");
 
         Assert.True(report.Faults.Count == 0, report + "\n" + session.Errors());
         Assert.True(report.GameSeconds >= seconds, report.ToString());

@@ -16,12 +16,14 @@ public sealed class SoakReport
     public long MemoryAfterFirstMinute;
     public long MemoryHighest;
     public readonly List<string> Faults = new();
+    public readonly List<(double At, long Bytes, int Loads, string Where)> Memory = new();
     public readonly Dictionary<string, int> Tapped = new();
 
     public override string ToString() =>
         $"{GameSeconds:0} s game time in {Frames} frames; {Taps} taps, {Walks} walks, {Looks} looks, {Reloads} scene loads; " +
         $"lowest player y {LowestPlayerY:0.00}; {WaypointsReached} waypoints, longest roam without one {LongestRoamWithoutWaypoint:0.0} s; " +
         $"memory {MemoryAfterFirstMinute / 1024} KiB after a minute, highest {MemoryHighest / 1024} KiB later" +
+        "; memory samples " + string.Join(", ", Memory.Select(m => $"{m.At:0}s:{m.Bytes / 1024}K/{m.Loads}/{m.Where}")) +
         (Faults.Count > 0 ? "; faults: " + string.Join(" | ", Faults.Take(5)) : "") +
         "; taps by button: " + string.Join(", ", Tapped.OrderByDescending(p => p.Value).Take(12).Select(p => $"{p.Key} {p.Value}"));
 }
@@ -33,7 +35,7 @@ public sealed class SoakReport
 /// </summary>
 public sealed class SoakRun
 {
-    private const double MemoryEvery = 300;
+    public double MemoryEvery { get; set; } = 300;
 
     private readonly InputBot bot;
     private readonly Random random;
@@ -55,6 +57,12 @@ public sealed class SoakRun
         random = new Random(seed);
         this.floorY = floorY;
     }
+
+    /// <summary>
+    /// The scene whose memory is sampled, once it has run a minute (a loading screen holds the next
+    /// scene half built); null for any.
+    /// </summary>
+    public string? MeasureIn { get; set; }
 
     /// <summary>Buttons the soak leaves alone, by name (the difficulty choices that would change the game it soaks).</summary>
     public HashSet<string> KeepOut { get; } = new(StringComparer.Ordinal);
@@ -112,7 +120,12 @@ public sealed class SoakRun
         }
         if (!playing)
         {
-            bot.Wait(0.5f);
+            // A loading screen builds the next scene on another thread: give it the processor.
+            for (int i = 0; i < 30; i++)
+            {
+                bot.Frame();
+                Thread.Sleep(1);
+            }
             return;
         }
         switch (random.Next(6))
@@ -240,12 +253,14 @@ public sealed class SoakRun
 
         CheckRoaming(scene, now);
 
-        if (now >= nextMemory)
+        // Each scene settles in its first minute (the load's buffers, the sounds of the scene before).
+        if (now >= nextMemory && (MeasureIn is null || scene.Name == MeasureIn) && host.Time.Time >= 60)
         {
             long bytes = GC.GetTotalMemory(forceFullCollection: true);
+            report.Memory.Add((now, bytes, report.Reloads, $"{scene.Name}{(bot.Host.Time.TimeScale == 0 ? " paused" : "")}"));
             if (report.MemoryAfterFirstMinute == 0) report.MemoryAfterFirstMinute = bytes;
             else report.MemoryHighest = Math.Max(report.MemoryHighest, bytes);
-            nextMemory += MemoryEvery;
+            nextMemory = now + MemoryEvery;
         }
     }
 
