@@ -31,6 +31,9 @@ public class Interaction_locker : Component
     public override void tick()
     {
         if (isOpenPanelActive && menuManager!.openMenu) openPanel!.SetActive(false);
+        // A capture takes the player's collider away, so no stay or exit of this volume follows: the
+        // panel would stay on the screen after the respawn, over the bed's own.
+        if (isOpenPanelActive && enemyScript!.zone_catch) openPanel!.SetActive(false);
     }
 
     public override void volumeStay(ColliderShape other)

@@ -54,6 +54,18 @@ public class HouseLayoutTests
         Assert.True(overlaps.Count == 0, string.Join("\n", overlaps));
     }
 
+    [Fact]
+    public void The_bed_panel_is_drawn_over_every_other_action_panel()
+    {
+        if (!HouseSession.HouseIsBuilt) return;
+        using var session = new HouseSession(seed: 1);
+        session.WaitForMainMenu();
+        // A capture takes the player's collider, so the spot where it happened hears no exit and may
+        // leave its panel up; after the respawn the bed's panel must still be the one under the finger.
+        var actions = session.View.Require("Actions").Transform;
+        Assert.Equal("Bed", actions.GetChild(actions.ChildCount - 1).Object.Name);
+    }
+
     // The world box around a box volume (its corners through the object's rotation and scale).
     private static (Vector3, Vector3) Bounds(ColliderShape box)
     {

@@ -3,6 +3,9 @@ using HouseEscape.Host;
 
 namespace HouseEscape.Game.Tests.Bots;
 
+/// <summary>The enemy caught the player while the bot was on its way somewhere.</summary>
+public sealed class CaughtException(string message) : Exception(message);
+
 /// <summary>
 /// A player of the real house: the bot, and what a player learns of the house by looking at it
 /// (where each thing stands and what its panel is called). Every step walks there on the sticks
@@ -104,6 +107,85 @@ public sealed class HousePlayer
         return code;
     }
 
+    /// <summary>
+    /// Runs a step again when the enemy catches the player during it: the capture is sat out, the
+    /// player climbs out of the bed and tries again (an item dropped in the capture lies where it fell).
+    /// </summary>
+    public void Persist(Action step, int tries = 4)
+    {
+        for (int i = 1; ; i++)
+        {
+            try
+            {
+                step();
+                return;
+            }
+            catch (CaughtException) when (i < tries)
+            {
+                SitOutCapture();
+                if (View.IsDrawn("UI/GameOver")) throw Fail("the game ended while trying");
+                ClimbOut();
+            }
+        }
+    }
+
+    /// <summary>Sanity bars drawn on the HUD.</summary>
+    public int Bars
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 1; i <= 5; i++) if (View.IsDrawn($"UI/HUD/Sanity/Bar{i}")) n++;
+            return n;
+        }
+    }
+
+    /// <summary>The screen shows the capture: the view from the enemy's eyes, or the game-over screen.</summary>
+    public bool Caught => View.SeenFrom("Enemy") || View.IsDrawn("UI/GameOver");
+
+    /// <summary>Back under the bed: the view is the player's again and the bed offers the way out.</summary>
+    public bool UnderTheBed => !View.SeenFrom("Enemy") && View.CanTap("Actions/Bed");
+
+    /// <summary>
+    /// Walks into the enemy's way (it is in plain sight: the tall figure) and stands there until it
+    /// catches the player, then waits out the capture.
+    /// </summary>
+    public void WalkIntoTheEnemy(float seconds = 240f)
+    {
+        Note("walk into the enemy");
+        var enemy = View.At("Enemy") ?? throw Fail("no enemy in the house");
+        var until = session.Host.Time.Time + seconds;
+        while (!Caught)
+        {
+            if (session.Host.Time.Time > until) throw Fail($"not caught within {seconds} s; at {View.Position}, the enemy at {enemy.Transform.Position}");
+            DismissVideoBreak();
+            var at = enemy.Transform.Position;
+            // Toward where it walks, so it meets the player face to face.
+            Bot.WalkTo(at + enemy.Transform.Forward * 1.5f, within: 0.6f, seconds: 1f, until: () => Caught);
+            if (Caught) break;
+            if (PlayerView.Flat(View.Position, at) < 3f) { Bot.Stop(); Bot.Wait(0.5f); }
+            var door = BlockedByDoor();
+            if (door is not null) { Bot.Tap("Actions/" + door); Bot.Wait(1f); }
+        }
+        SitOutCapture();
+    }
+
+    /// <summary>Waits out a capture: the fade, the video break, the respawn under the bed or the game-over screen.</summary>
+    public void SitOutCapture()
+    {
+        Bot.Stop();
+        Note("caught");
+        var settle = session.Host.Time.UnscaledTime + 60f;
+        while (!View.IsDrawn("UI/GameOver") && !UnderTheBed)
+        {
+            if (session.Host.Time.UnscaledTime > settle) throw Fail($"the capture did not end under the bed or on the game-over screen: view from {View.Camera?.Object.Path}, bed panel: {View.Describe(View.Require("Actions/Bed"))}, at {View.Position}");
+            DismissVideoBreak();
+            Bot.Frame();
+        }
+        DismissVideoBreak();
+        Note($"after the capture: {Bars} bars{(View.IsDrawn("UI/GameOver") ? ", game over" : "")}");
+    }
+
     // ---- walking to things --------------------------------------------------------------------
 
     public Vector3 Where(string path) => (View.At(path) ?? throw Fail($"the house has no '{path}'")).Transform.Position;
@@ -112,10 +194,55 @@ public sealed class HousePlayer
     /// Walks toward a thing of the house until its panel can be tapped, opening closed doors on
     /// the way, and taps it.
     /// </summary>
-    public void Use(string thing, string panel, float seconds = 90f)
+    public void Use(string thing, string panel, float seconds = 90f) => Use(View.At(thing) ?? throw Fail($"the house has no '{thing}'"), panel, seconds);
+
+    /// <summary>Walks up to a thing until its panel is offered, without tapping it.</summary>
+    public void Approach(string thing, string panel, float seconds = 90f)
     {
-        Note($"go to {thing} for {panel}");
+        Note($"go up to {thing} until {panel} is offered");
         Reach(Where(thing), () => View.CanTap("Actions/" + panel), seconds, $"the {panel} panel");
+    }
+
+    /// <summary>Stands still while the enemy (a figure a player keeps an eye on) is nearer than the distance.</summary>
+    public void WaitForEnemyAway(float distance, float seconds = 60f)
+    {
+        var enemy = View.At("Enemy");
+        if (enemy is null) return;
+        Bot.Stop();
+        Bot.WaitUntil(() => Caught || !enemy.ActiveInHierarchy || PlayerView.Flat(enemy.Transform.Position, View.Position) > distance, seconds);
+        if (Caught) throw new CaughtException("caught while waiting for the enemy to walk away");
+    }
+
+    /// <summary>Into a locker or box: open its door, step inside, pull the door shut.</summary>
+    public void HideIn(string locker, string panel)
+    {
+        Approach(locker, panel);
+        Tap("Actions/" + panel);
+        Bot.Wait(0.5f);
+        var inside = Where(locker + "/Spot");
+        Note("step inside " + locker);
+        if (!Bot.WalkTo(inside, within: 0.2f, seconds: 5f)) throw Fail($"could not step into {locker}: {Bot.LastWalk}");
+        Bot.Face(inside - (Where(locker + "/Back") - inside) * 4f, tolerance: 10f, seconds: 3f);
+        Note($"inside at {View.Position}, panels {string.Join(",", View.ShownPanels())}, view from {View.Camera?.Object.Path}");
+        Tap("Actions/" + panel);
+        Bot.Wait(0.6f);
+    }
+
+    /// <summary>Out of the locker: open the door and step out.</summary>
+    public void LeaveHiding(string panel)
+    {
+        Tap("Actions/" + panel);
+        Bot.Wait(0.5f);
+        Bot.Steer(1f, 0f);
+        Bot.Wait(0.6f);
+        Bot.Stop();
+    }
+
+    /// <summary>As <see cref="Use(string, string, float)"/>, for a thing that may have moved (an item dropped in a capture).</summary>
+    public void Use(SceneObject thing, string panel, float seconds = 90f)
+    {
+        Note($"go to {thing.Path} for {panel}");
+        Reach(thing.Transform.Position, () => View.CanTap("Actions/" + panel), seconds, $"the {panel} panel");
         Tap("Actions/" + panel);
         Bot.Wait(0.3f);
     }
@@ -134,8 +261,9 @@ public sealed class HousePlayer
         while (!arrived())
         {
             DismissVideoBreak();
+            if (Caught) throw new CaughtException($"caught on the way to {what}");
             if (session.Host.Time.Time > until) throw Fail($"did not reach {what} within {seconds} s; at {View.Position}, panels {string.Join(",", View.ShownPanels())}; {Bot.LastWalk}");
-            Bot.WalkTo(goal, within: 0.35f, seconds: 6f, until: () => arrived() || BlockedByDoor() is not null);
+            Bot.WalkTo(goal, within: 0.35f, seconds: 6f, until: () => arrived() || Caught || BlockedByDoor() is not null);
             if (arrived()) break;
             var door = BlockedByDoor();
             if (door is not null)

@@ -1,3 +1,4 @@
+using HouseEscape.Host;
 using Xunit.Abstractions;
 
 namespace HouseEscape.Game.Tests.Bots;
@@ -22,6 +23,108 @@ public class HouseRunTests(ITestOutputHelper output)
         Assert.True(session.View.IsDrawn("UI/Victory"));
         Assert.True(session.Host.Log.ErrorCount == 0, session.Errors());
         Assert.Equal(0, session.Host.Log.HookErrorCount);
+    }
+
+    [Fact]
+    public void Normal_mode_five_captures_end_the_game_and_restart_and_play_starts_straight_into_play()
+    {
+        if (!HouseSession.HouseIsBuilt) return;
+        using var session = new HouseSession(seed: 7);
+        var p = new HousePlayer(session);
+        try
+        {
+            CaptureRun(session, p);
+        }
+        finally
+        {
+            output.WriteLine(p.Journal);
+        }
+        Assert.True(session.Host.Log.ErrorCount == 0, session.Errors());
+    }
+
+    /// <summary>Each run played twice with its seed: the same steps, the same places, frame for frame.</summary>
+    [Theory]
+    [InlineData("ghost", 5)]
+    [InlineData("capture", 7)]
+    public void A_run_with_a_fixed_seed_plays_the_same_twice(string run, int seed)
+    {
+        if (!HouseSession.HouseIsBuilt) return;
+        string Play()
+        {
+            using var session = new HouseSession(seed);
+            var p = new HousePlayer(session);
+            if (run == "ghost") GhostRun(p);
+            else CaptureRun(session, p);
+            return session.Trace.ToString();
+        }
+
+        var first = Play();
+        var second = Play();
+        Assert.True(first.Length > 1000);
+        if (first != second)
+        {
+            var a = first.Split('\n');
+            var b = second.Split('\n');
+            int i = 0;
+            while (i < a.Length && i < b.Length && a[i] == b[i]) i++;
+            Assert.Fail($"the runs part at line {i}:\n{(i < a.Length ? a[i] : "(end)")}\n{(i < b.Length ? b[i] : "(end)")}");
+        }
+    }
+
+    internal static void CaptureRun(HouseSession session, HousePlayer p)
+    {
+        var inventory = () => session.Scene.FindComponent<Inventory>()!;
+        SceneObject? gloves = null;
+        var bars = new List<int>();
+        int droppedAtCapture = 0;
+        p.StartFromMenu("Normal");
+        p.ClimbOut();
+        Assert.Equal(5, p.Bars);
+        for (int capture = 1; capture <= 5; capture++)
+        {
+            bool holding = false;
+            try
+            {
+                // Something in the hand, to see a capture drop it.
+                if (droppedAtCapture == 0)
+                {
+                    p.Use("House/Laundry/WashingMachine", "WashingMachine");
+                    gloves = session.View.At("House/Laundry/Gloves");
+                    p.Use("House/Laundry/Gloves", "Gloves");
+                }
+                holding = inventory().hasItem;
+                p.WalkIntoTheEnemy();
+            }
+            catch (CaughtException)
+            {
+                holding = inventory().hasItem || holding;
+                p.SitOutCapture();
+            }
+            if (holding && droppedAtCapture == 0)
+            {
+                Assert.False(inventory().hasItem);
+                Assert.Null(gloves!.GetComponentInParent<Character_movement>());
+                droppedAtCapture = capture;
+            }
+            if (capture < 5)
+            {
+                Assert.True(p.UnderTheBed, p.Journal);
+                Assert.True(PlayerView.Flat(session.View.Position, session.View.At("House/Bedroom/StartBed")!.Transform.Position) < 2f);
+                bars.Add(p.Bars);
+                p.ClimbOut();
+            }
+        }
+        p.WaitForScreen("UI/GameOver", 30f);
+        Assert.Equal([4, 3, 2, 1], bars);
+        Assert.True(droppedAtCapture > 0, "no capture came while an item was held");
+
+        p.Tap("UI/GameOver/RestartAndPlay");
+        session.WaitForHouse(() => session.View.IsDrawn("UI/HUD"), "play after the restart");
+        Assert.False(session.View.IsDrawn("UI/MainMenu"));
+        Assert.Equal(5, p.Bars);
+        var enemy = session.Scene.FindComponent<FollowPlayerAI>(includeInactive: true)!;
+        Assert.Equal((1.5f, 2.0f), (enemy.roamingSpeed, enemy.chaseSpeed));
+        p.ClimbOut();
     }
 
     internal static void GhostRun(HousePlayer p)

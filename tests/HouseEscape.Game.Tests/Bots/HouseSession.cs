@@ -29,7 +29,37 @@ public sealed class HouseSession : IDisposable
         Host.Log.AddSink(Log);
         Host.Scenes = SceneList.Read(Path.Combine(ContentRoot, "scenes.json"));
         Bot = new InputBot(Host);
-        Host.LoadScene(0);
+        // Straight into the house, as the program's "--scene 1" does: the loading screen builds it on
+        // another thread, and the number of frames that takes would make two runs differ.
+        Host.LoadScene(Host.Scenes.IndexOf(HouseScene));
+        Bot.AfterFrame = Record;
+    }
+
+    /// <summary>Where the player and the enemy stood, twice a second: two runs with one seed must match.</summary>
+    public System.Text.StringBuilder Trace { get; } = new();
+
+    private Scene? traced;
+    private long tracedFrames;
+
+    private void Record()
+    {
+        // The loading screen takes as many frames as its thread needs; only the house is compared,
+        // counted from its own first frame.
+        var s = Host.CurrentScene;
+        if (s is null || s.Name != HouseScene) return;
+        if (s != traced)
+        {
+            traced = s;
+            tracedFrames = 0;
+        }
+        if (tracedFrames++ % 30 != 0) return;
+        Trace.Append(s.Name).Append(' ').Append(Host.Time.Time.ToString("F2", System.Globalization.CultureInfo.InvariantCulture));
+        foreach (var name in new[] { "Player", "Enemy" })
+        {
+            var o = s.Find(name);
+            if (o is not null) Trace.Append(' ').Append(o.Transform.Position.ToString("F3", System.Globalization.CultureInfo.InvariantCulture));
+        }
+        Trace.Append('\n');
     }
 
     public GameHost Host { get; }

@@ -285,7 +285,8 @@ public sealed class InputBot
                 LastWalk = $"no path from {pos} to {goal}";
                 return false;
             }
-            while (next < path.Count - 1 && PlayerView.Flat(pos, path[next]) < 0.3f) next++;
+            while (next < path.Count && PlayerView.Flat(pos, path[next]) < 0.3f) next++;
+            // Past the mesh's last corner, straight on to the goal (a goal just off the mesh, inside a locker).
             var target = next < path.Count ? path[next] : goal;
             float err = View.TurnToward(target);
             float dist = PlayerView.Flat(pos, target);

@@ -118,6 +118,17 @@ public sealed class PlayerView
 
     // ---- the view itself ---------------------------------------------------------------
 
+    /// <summary>The camera the screen shows now.</summary>
+    public ViewCamera? Camera => Scene.GetSystem<HouseEscape.Host.Cameras.CameraSystem>()?.Current;
+
+    /// <summary>The screen shows the view of a camera under this object (the enemy's, in a capture).</summary>
+    public bool SeenFrom(string objectPath)
+    {
+        var cam = Camera;
+        var o = At(objectPath);
+        return cam is not null && o is not null && cam.Transform.IsChildOf(o.Transform);
+    }
+
     /// <summary>The player's body, as the view shows where it stands.</summary>
     public SceneObject Body => Scene.FindWithTag("Player") ?? throw new BotException("The scene has no player.");
 

@@ -62,8 +62,10 @@ public sealed class SoakRun
         var started = DateTime.UtcNow;
         double end = gameSeconds;
         double gameClock = 0;
+        var before = bot.AfterFrame;
         bot.AfterFrame = () =>
         {
+            before?.Invoke();
             // Game time restarts with each scene; sum it over reloads.
             double t = host.Time.Time;
             if (t < lastTime) lastTime = 0;
@@ -84,7 +86,7 @@ public sealed class SoakRun
             if (report.Faults.Count > 20) break;
         }
         bot.Stop();
-        bot.AfterFrame = null;
+        bot.AfterFrame = before;
         return report;
     }
 

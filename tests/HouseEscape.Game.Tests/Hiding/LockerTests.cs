@@ -137,6 +137,20 @@ public class LockerTests
     }
 
     [Fact]
+    public void A_capture_hides_the_panel_even_when_no_further_stay_comes()
+    {
+        using var l = new LockerRig();
+        l.Locker.volumeStay(l.Rig.PlayerCapsule);
+        // The capture switches the player's collider off: the volume hears nothing more from it.
+        l.Rig.AI.zone_catch = true;
+        l.Rig.Frames();
+        Assert.False(l.Locker.isOpenPanelActive);
+        l.Rig.AI.zone_catch = false;
+        l.Rig.Frames();
+        Assert.False(l.Locker.isOpenPanelActive);
+    }
+
+    [Fact]
     public void An_open_menu_hides_the_panel_at_the_next_frame()
     {
         using var l = new LockerRig();
