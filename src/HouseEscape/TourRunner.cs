@@ -89,7 +89,9 @@ internal sealed class TourDirector : Component
         }),
         ("victory", static t =>
         {
-            t.Show("UI/GameOver", false);
+            // As the ending leaves it: the play screens gone, the victory screen over the porch.
+            foreach (var path in new[] { "UI/GameOver", "UI/HUD", "UI/Controls", "Actions" })
+                t.Show(path, false);
             t.Show("UI/Victory", true);
         }),
     ];

@@ -2,7 +2,8 @@ namespace HouseEscape.Host;
 
 /// <summary>
 /// Lets a key press a button. On the button: when one of its keys goes down while the button is
-/// shown and interactable, the button is clicked, as a finger would.
+/// shown, interactable and not covered by another screen, the button is clicked, as a finger
+/// would. A covered button could not be tapped either: the prompt over it takes the keys.
 /// </summary>
 public class KeyboardShortcut : Component
 {
@@ -18,9 +19,21 @@ public class KeyboardShortcut : Component
             var button = GetComponent<UiButton>();
             if (button is null || !button.interactable || !button.IsActiveAndEnabled) return;
             if (GetComponentInParent<UiCanvas>() is { IsShown: false }) return;
+            if (IsCovered()) return;
             if (!input.ConsumeKeyDown(list[i])) return;
             button.Click();
             return;
         }
+    }
+
+    /// <summary>Whether a finger at the button's centre would land on something else drawn over it.</summary>
+    private bool IsCovered()
+    {
+        var rect = GetComponent<UiRect>();
+        var ui = Scene.GetSystem<Ui.UiSystem>();
+        if (rect is null || ui is null) return false;
+        var r = rect.ScreenRect;
+        var hit = ui.HitTest(r.Min + r.Size / 2);
+        return hit is not null && hit != Object && !hit.Transform.IsChildOf(Transform);
     }
 }

@@ -100,7 +100,9 @@ public class MenuManagerRestartTests
 {
     private static House WaitForHouse(GameTestHost t)
     {
-        for (int k = 0; k < 500; k++)
+        // The house loads on a worker thread: give a busy machine time, counted on the clock, not in frames.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(60))
         {
             t.Frames(1);
             if (t.Host.CurrentScene?.Name == "House_mid" && t.Host.CurrentScene.Find("Menu") is { } m && m.GetComponent<MenuManager>() is { } mm && t.Host.Time.FrameCount > 0)

@@ -119,6 +119,30 @@ public class KeyboardControlsTests
         w.Frame();
         Assert.Equal(["ChangeDifficulty(0)"], logic.Calls);
     }
+
+    [Fact]
+    public void A_button_covered_by_a_prompt_does_not_take_its_key_and_takes_it_again_once_uncovered()
+    {
+        using var w = new UiWorld();
+        var hud = w.Canvas("Hud", sortOrder: 10);
+        var logic = w.Scene.CreateObject("Logic").AddComponent<UiProbe>();
+        var pause = w.Element(hud, "Pause", new(1800, 1000), new(100, 100));
+        pause.AddComponent<UiButton>().onClick = [new OperationBinding(logic, w.Host.Operations.Get(typeof(UiProbe), "Press7"), null)];
+        pause.AddComponent<KeyboardShortcut>().keys = ["Escape"];
+        var prompt = w.Canvas("Prompt", sortOrder: 60);
+        w.Element(prompt, "Backdrop", new(960, 540), new(1920, 1080));
+        w.Frame();
+        w.Fingers.KeyDown("Escape");
+        w.Frame();
+        Assert.Empty(logic.Calls);
+
+        w.Fingers.KeyUp("Escape");
+        prompt.SetActive(false);
+        w.Frame();
+        w.Fingers.KeyDown("Escape");
+        w.Frame();
+        Assert.Equal(["Press7"], logic.Calls);
+    }
 }
 
 public class GamepadStickTests
