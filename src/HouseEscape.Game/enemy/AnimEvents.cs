@@ -39,6 +39,10 @@ public class AnimEvents : Component
         followPlayer.Transform.Position = wraithStartPoint!.Transform.Position;
         EnemyAgent.isStopped = false;
         followPlayer.checkLastLocation = false;
+        // A capture can cut the door clip short before it lets the enemy go: a passage left open
+        // here would hold it at its start point for good.
+        followPlayer.open_door = false;
+        followPlayer.tempDestination = null;
         nextDir!.Enabled = true;
     }
 

@@ -18,15 +18,31 @@ public class NextDirection : Component
     public override void volumeEnter(ColliderShape other)
     {
         if (!other.Object.CompareTag("Enemy") || !IsActiveAndEnabled) return;
+        HandOn();
+    }
+
+    // Made current while the enemy already stands in it (the nearest one after a search, or a
+    // successor whose volume overlaps this one's), no enter comes: the stay hands the enemy on.
+    public override void volumeStay(ColliderShape other)
+    {
+        if (!other.Object.CompareTag("Enemy") || !IsActiveAndEnabled || !HeadedHere) return;
+        HandOn();
+    }
+
+    // Leaving before the enemy was handed on keeps the waypoint current, or the route would end here.
+    public override void volumeExit(ColliderShape other)
+    {
+        if (!other.Object.CompareTag("Enemy") || !IsActiveAndEnabled || HeadedHere) return;
+        Enabled = false;
+    }
+
+    private bool HeadedHere => followPlayer != null && followPlayer.nextDir == Transform && nextDir != Object;
+
+    private void HandOn()
+    {
         // A waypoint that was enabled in this very step has not run begin yet.
         if (nextDirScript == null) nextDirScript = nextDir!.GetComponent<NextDirection>();
         nextDirScript!.Enabled = true;
         followPlayer!.nextDir = nextDir!.Transform;
-    }
-
-    public override void volumeExit(ColliderShape other)
-    {
-        if (!other.Object.CompareTag("Enemy") || !IsActiveAndEnabled) return;
-        Enabled = false;
     }
 }

@@ -12,6 +12,7 @@ public sealed class SoakReport
     public int Taps, Walks, Looks, Reloads;
     public float LowestPlayerY = float.PositiveInfinity;
     public double LongestRoamWithoutWaypoint;
+    public string LongestRoamWhere = "";
     public int WaypointsReached;
     public long MemoryAfterFirstMinute;
     public long MemoryHighest;
@@ -21,7 +22,7 @@ public sealed class SoakReport
 
     public override string ToString() =>
         $"{GameSeconds:0} s game time in {Frames} frames; {Taps} taps, {Walks} walks, {Looks} looks, {Reloads} scene loads; " +
-        $"lowest player y {LowestPlayerY:0.00}; {WaypointsReached} waypoints, longest roam without one {LongestRoamWithoutWaypoint:0.0} s; " +
+        $"lowest player y {LowestPlayerY:0.00}; {WaypointsReached} waypoints, longest roam without one {LongestRoamWithoutWaypoint:0.0} s ({LongestRoamWhere}); " +
         $"memory {MemoryAfterFirstMinute / 1024} KiB after a minute, highest {MemoryHighest / 1024} KiB later" +
         "; memory samples " + string.Join(", ", Memory.Select(m => $"{m.At:0}s:{m.Bytes / 1024}K/{m.Loads}/{m.Where}")) +
         (Faults.Count > 0 ? "; faults: " + string.Join(" | ", Faults.Take(5)) : "") +
@@ -287,6 +288,12 @@ public sealed class SoakRun
             return;
         }
         double gap = now - roamSince;
-        if (gap > report.LongestRoamWithoutWaypoint) report.LongestRoamWithoutWaypoint = gap;
+        if (gap > report.LongestRoamWithoutWaypoint)
+        {
+            report.LongestRoamWithoutWaypoint = gap;
+            var agent = ai!.agent;
+            report.LongestRoamWhere = $"at {now:0} s toward {currentWaypoint?.Name}, the enemy at {ai.Transform.Position}, destination {agent?.Destination}, " +
+                $"open_door {ai.open_door}, looking behind {ai.GetComponent<LookBehind>()?.lookingBehind}, stopped {agent?.isStopped}, speed {agent?.speed}";
+        }
     }
 }

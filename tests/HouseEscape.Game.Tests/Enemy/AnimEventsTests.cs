@@ -48,6 +48,22 @@ public class AnimEventsTests
     }
 
     [Fact]
+    public void A_capture_that_cut_the_door_clip_short_leaves_no_door_passage_behind()
+    {
+        using var rig = new EnemyRig();
+        var events = AddEvents(rig, out _, out _, out _);
+        // The door clip has held the enemy; the capture takes over before its last event.
+        events.stopToOpen();
+        rig.AI.tempDestination = rig.T.Obj("PointBehindTheDoor").Transform;
+        events.AnimComplete();
+        Assert.False(rig.AI.open_door);
+        Assert.True(rig.AI.tempDestination == null);
+        rig.Frames();
+        // Back on its route, not walking to the point behind a door it is no longer at.
+        Assert.Equal(rig.AI.nextDir!.Position, rig.Agent.Destination);
+    }
+
+    [Fact]
     public void After_the_last_capture_the_enemy_stays_where_it_is_with_its_camera_on()
     {
         using var rig = new EnemyRig();

@@ -88,6 +88,37 @@ public class WaypointTests
     }
 
     [Fact]
+    public void A_waypoint_made_current_with_the_enemy_already_inside_hands_it_on_from_the_stay()
+    {
+        using var rig = new EnemyRig();
+        rig.PlacePlayer(170f);
+        var next = rig.AddWaypoint("W1", new Vector3(10, 0, 20));
+        rig.WaypointScript.nextDir = next.Object;
+        rig.Frames();
+
+        // The enemy stands in the volume when the waypoint becomes current: no enter follows.
+        rig.WaypointScript.volumeStay(rig.EnemyCollider);
+        Assert.True(next.Enabled);
+        Assert.Equal(next.Transform, rig.AI.nextDir);
+    }
+
+    [Fact]
+    public void Leaving_the_current_waypoint_before_it_handed_the_enemy_on_keeps_it_current()
+    {
+        using var rig = new EnemyRig();
+        rig.PlacePlayer(170f);
+        var next = rig.AddWaypoint("W1", new Vector3(10, 0, 20));
+        rig.WaypointScript.nextDir = next.Object;
+        rig.Frames();
+
+        rig.WaypointScript.volumeExit(rig.EnemyCollider);
+        Assert.True(rig.WaypointScript.Enabled);
+        Assert.Equal(rig.Waypoint.Transform, rig.AI.nextDir);
+        rig.WaypointScript.volumeEnter(rig.EnemyCollider);
+        Assert.True(next.Enabled);
+    }
+
+    [Fact]
     public void FindClosestDirection_takes_the_nearest_and_the_first_of_two_equal_ones()
     {
         using var rig = new EnemyRig();
