@@ -134,7 +134,18 @@ public sealed class AnimGraph
                 if (speedParameter < 0 || parameters[speedParameter].Type != AnimParameterType.Float)
                     throw new AnimDefinitionException($"{where}: speed parameter '{s.SpeedParameter}' is not a float parameter");
             }
-            states[i] = new StateInfo(s.Name, clip, s.Speed, speedParameter, s.Loop ?? clip?.Loop ?? false);
+            var clearNames = s.ClearOnEnter ?? [];
+            var clear = new int[clearNames.Count];
+            for (int c = 0; c < clear.Length; c++)
+            {
+                var name = clearNames[c];
+                clear[c] = parameterIndex.GetValueOrDefault(name ?? "", -1);
+                if (clear[c] < 0)
+                    throw new AnimDefinitionException($"{where}: clearOnEnter names no parameter '{name}'");
+                if (parameters[clear[c]].Type != AnimParameterType.Bool)
+                    throw new AnimDefinitionException($"{where}: clearOnEnter names '{name}', a {parameters[clear[c]].Type} parameter, not a Bool");
+            }
+            states[i] = new StateInfo(s.Name, clip, s.Speed, speedParameter, s.Loop ?? clip?.Loop ?? false, clear);
         }
 
         int defaultState = 0;
@@ -193,7 +204,7 @@ public sealed class AnimGraph
         return new ConditionInfo(p, c.Mode, c.Threshold, type == AnimParameterType.Trigger);
     }
 
-    internal sealed class StateInfo(string name, AnimClip? clip, float speed, int speedParameter, bool loop)
+    internal sealed class StateInfo(string name, AnimClip? clip, float speed, int speedParameter, bool loop, int[] clearOnEnter)
     {
         public string Name { get; } = name;
         public AnimClip? Clip { get; } = clip;
@@ -204,6 +215,8 @@ public sealed class AnimGraph
         /// <summary>Length used for normalised time; an empty state counts as one second.</summary>
         public float Length { get; } = clip is null ? 1f : clip.Duration;
         public TransitionInfo[] Transitions { get; set; } = [];
+        /// <summary>Bool parameters set to false on entering the state.</summary>
+        public int[] ClearOnEnter { get; } = clearOnEnter;
     }
 
     internal readonly record struct ConditionInfo(int Parameter, AnimConditionMode Mode, double Threshold, bool IsTrigger);

@@ -22,4 +22,11 @@ public sealed class AnimStateDef
     /// <summary>Overrides the clip's own loop flag when given.</summary>
     [JsonPropertyName("loop")]
     public bool? Loop { get; init; }
+
+    /// <summary>
+    /// Bool parameters set back to false whenever the state is entered, so a controller whose
+    /// callers only ever set bools to true can run the same cycle again.
+    /// </summary>
+    [JsonPropertyName("clearOnEnter")]
+    public List<string> ClearOnEnter { get; init; } = [];
 }

@@ -54,8 +54,7 @@ public sealed class AnimStateMachine
     {
         for (int i = 0; i < _values.Length; i++)
             _values[i] = _graph.Parameters[i].Default;
-        _play = Playback.Enter(_graph.DefaultState);
-        _generation++;
+        Enter(_graph.DefaultState);
         _blending = false;
         _sampledOnce = false;
     }
@@ -66,8 +65,7 @@ public sealed class AnimStateMachine
         int s = _graph.StateIndex(state);
         if (s < 0)
             return false;
-        _play = Playback.Enter(s);
-        _generation++;
+        Enter(s);
         _blending = false;
         _sampledOnce = false;
         return true;
@@ -220,8 +218,16 @@ public sealed class AnimStateMachine
             _blendElapsed = 0;
             _blendDuration = t.Blend;
         }
-        _play = Playback.Enter(t.To);
+        Enter(t.To);
+    }
+
+    /// <summary>Starts a state from its beginning, clearing the bools it names.</summary>
+    private void Enter(int state)
+    {
+        _play = Playback.Enter(state);
         _generation++;
+        foreach (int p in _graph.States[state].ClearOnEnter)
+            _values[p] = 0;
     }
 
     /// <summary>

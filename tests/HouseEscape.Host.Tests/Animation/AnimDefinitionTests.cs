@@ -78,6 +78,8 @@ public class AnimDefinitionTests
     [InlineData("""{ "states": [ { "name": "A", "clip": "c" } ], "clips": [ { "name": "c", "tracks": [ { "path": "", "property": "localScale", "keys": [ { "time": 0, "value": [1, 1] } ] } ] } ] }""", "expected 3 number(s), found 2")]
     [InlineData("""{ "states": [ { "name": "A", "clip": "c" } ], "clips": [ { "name": "c", "duration": 1, "events": [ { "time": 2, "operation": "Late" } ] } ] }""", "event 'Late' at 2s is after the end")]
     [InlineData("""{ "states": [ { "name": "A", "clip": "c" } ], "clips": [ { "name": "c", "events": [ { "time": 0 } ] } ] }""", "names no operation")]
+    [InlineData("""{ "parameters": [ { "name": "Open", "type": "Bool" } ], "states": [ { "name": "Shut", "clearOnEnter": [ "Open", "Close" ] } ] }""", "state 'Shut': clearOnEnter names no parameter 'Close'")]
+    [InlineData("""{ "parameters": [ { "name": "Open", "type": "Trigger" } ], "states": [ { "name": "Shut", "clearOnEnter": [ "Open" ] } ] }""", "state 'Shut': clearOnEnter names 'Open', a Trigger parameter, not a Bool")]
     public void A_faulty_controller_is_refused_as_it_is_read_with_a_message_naming_the_place(string json, string expected)
     {
         var e = Assert.Throws<JsonException>(() => JsonSerializer.Deserialize<AnimControllerDef>(json));
