@@ -54,3 +54,30 @@ public class FrameBenchmark
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 }
+
+/// <summary>The same frame with nothing in the scene: what the engine's systems cost on their own.</summary>
+[MemoryDiagnoser]
+public class EmptyFrameBenchmark
+{
+    private GameHost host = null!;
+    private string dir = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        dir = Path.Combine(Path.GetTempPath(), "he-bench-" + Guid.NewGuid().ToString("N"));
+        host = new GameHost(new HostOptions { DataDirectory = dir, LogToFile = false });
+        host.CreateScene("Empty");
+        for (int i = 0; i < 10; i++) host.Frame(0.02f);
+    }
+
+    [Benchmark]
+    public void Frame() => host.Frame(0.02f);
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        host.Dispose();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+}

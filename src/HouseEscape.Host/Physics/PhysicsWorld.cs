@@ -141,7 +141,9 @@ public sealed class PhysicsWorld : IDisposable
             b.ApplyForceBeforeStep(dt);
         }
 
-        Jitter.Step(dt, multiThread: false);
+        // With nothing that moves there is nothing to solve, and an idle solver step still costs
+        // tens of microseconds.
+        if (_bodies.Count > 0) Jitter.Step(dt, multiThread: false);
         StepCount++;
         Triggers.Evaluate(_triggers);
     }
