@@ -114,7 +114,26 @@ internal sealed class TriggerTracker
             }
         }
 
-        CollectionsMarshal.AsSpan(_current)[start..].Sort(default(PairOrder));
+        SortRange(CollectionsMarshal.AsSpan(_current)[start..]);
+    }
+
+    /// <summary>
+    /// Insertion sort: a trigger overlaps a handful of colliders at most, and the library sort
+    /// boxes its comparer on every call, which made each step allocate.
+    /// </summary>
+    private static void SortRange(Span<Pair> pairs)
+    {
+        for (int i = 1; i < pairs.Length; i++)
+        {
+            Pair p = pairs[i];
+            int j = i - 1;
+            while (j >= 0 && Compare(pairs[j], p) > 0)
+            {
+                pairs[j + 1] = pairs[j];
+                j--;
+            }
+            pairs[j + 1] = p;
+        }
     }
 
     private static int Compare(in Pair a, in Pair b)
@@ -124,9 +143,4 @@ internal sealed class TriggerTracker
     }
 
     private readonly record struct Pair(WorldCollider Trigger, WorldCollider Other);
-
-    private readonly struct PairOrder : IComparer<Pair>
-    {
-        public int Compare(Pair x, Pair y) => TriggerTracker.Compare(x, y);
-    }
 }
