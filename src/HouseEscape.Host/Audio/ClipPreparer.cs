@@ -18,7 +18,7 @@ public sealed class ClipPreparer : IScenePreparer
 
     public object? Prepare(SceneDocument document)
     {
-        int count = 0;
+        var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var node in document.AllNodes())
         {
             foreach (var c in node.Components)
@@ -29,10 +29,16 @@ public sealed class ClipPreparer : IScenePreparer
                 if (string.IsNullOrWhiteSpace(name)) continue;
                 if (!clips.IsKnown(name, out var error))
                     throw new SceneFileException(field.File, field.Place, node.Path, $"{c.Type.Name}.clip", error + ".");
-                clips.Get(name);
-                count++;
+                names.Add(name);
             }
         }
-        return count;
+        // Each clip is seeded and made on its own, so they can all be made at once: the house's
+        // first load waits for the slowest clip rather than for all of them in turn.
+        try { Parallel.ForEach(names, name => clips.Get(name)); }
+        catch (AggregateException e) when (e.InnerExceptions.Count > 0)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerExceptions[0]).Throw();
+        }
+        return names.Count;
     }
 }
