@@ -114,7 +114,21 @@ internal sealed class TriggerTracker
             }
         }
 
-        CollectionsMarshal.AsSpan(_current)[start..].Sort(default(PairOrder));
+        // An insertion sort: one trigger holds few pairs, and the library's sort with a comparer
+        // allocates a delegate and a boxed comparer on every call.
+        Span<Pair> span = CollectionsMarshal.AsSpan(_current)[start..];
+        for (int a = 1; a < span.Length; a++)
+        {
+            Pair p = span[a];
+            int b = a - 1;
+            while (b >= 0 && Compare(span[b], p) > 0)
+            {
+                span[b + 1] = span[b];
+                b--;
+            }
+
+            span[b + 1] = p;
+        }
     }
 
     private static int Compare(in Pair a, in Pair b)
@@ -124,9 +138,4 @@ internal sealed class TriggerTracker
     }
 
     private readonly record struct Pair(WorldCollider Trigger, WorldCollider Other);
-
-    private readonly struct PairOrder : IComparer<Pair>
-    {
-        public int Compare(Pair x, Pair y) => TriggerTracker.Compare(x, y);
-    }
 }
