@@ -114,20 +114,25 @@ internal sealed class TriggerTracker
             }
         }
 
-        // An insertion sort: one trigger holds few pairs, and the library's sort with a comparer
-        // allocates a delegate and a boxed comparer on every call.
-        Span<Pair> span = CollectionsMarshal.AsSpan(_current)[start..];
-        for (int a = 1; a < span.Length; a++)
-        {
-            Pair p = span[a];
-            int b = a - 1;
-            while (b >= 0 && Compare(span[b], p) > 0)
-            {
-                span[b + 1] = span[b];
-                b--;
-            }
+        SortRange(CollectionsMarshal.AsSpan(_current)[start..]);
+    }
 
-            span[b + 1] = p;
+    /// <summary>
+    /// Insertion sort: a trigger overlaps a handful of colliders at most, and the library sort
+    /// boxes its comparer on every call, which made each step allocate.
+    /// </summary>
+    private static void SortRange(Span<Pair> pairs)
+    {
+        for (int i = 1; i < pairs.Length; i++)
+        {
+            Pair p = pairs[i];
+            int j = i - 1;
+            while (j >= 0 && Compare(pairs[j], p) > 0)
+            {
+                pairs[j + 1] = pairs[j];
+                j--;
+            }
+            pairs[j + 1] = p;
         }
     }
 
