@@ -7,6 +7,7 @@ namespace HouseEscape.Game.Tests.Bots;
 /// turns, looks, and taps on whatever is shown (panels, drops, hiding, pause and resume, the
 /// restarts after a game over). HOUSE_ESCAPE_SOAK_SECONDS sets another length of game time.
 /// </summary>
+[Collection(SoakCollection.Name)]
 public class HouseSoakTests(ITestOutputHelper output)
 {
     private const float BasementFloor = -3f;
