@@ -32,9 +32,7 @@ internal sealed class NavAnyAngleSearch
     private Node[] nodes = new Node[256];
     private int count;
 
-    private float[] heapKey = new float[256];
-    private int[] heapNode = new int[256];
-    private int heapCount;
+    private readonly NavNodeHeap heap = new(256);
 
     private readonly float[] bestAtVertex;
     private readonly int[] seenVertex;
@@ -74,7 +72,7 @@ internal sealed class NavAnyAngleSearch
             generation = 1;
         }
         count = 0;
-        heapCount = 0;
+        heap.Clear();
         pendingCount = -1;
         var s = Plan(start);
         var g = Plan(goal);
@@ -90,9 +88,9 @@ internal sealed class NavAnyAngleSearch
             }
         }
 
-        while (heapCount > 0)
+        while (heap.Count > 0)
         {
-            int n = Pop();
+            int n = heap.Pop();
             if (nodes[n].Crossed < 0)
             {
                 Build(n, startPoly, goal, corners);
@@ -110,7 +108,7 @@ internal sealed class NavAnyAngleSearch
                 }
                 for (int i = 0; i < pendingCount; i++)
                 {
-                    Push(pendingKey[i], pending[i]);
+                    heap.Push(pendingKey[i], pending[i]);
                 }
                 break;
             }
@@ -461,7 +459,7 @@ internal sealed class NavAnyAngleSearch
         }
         if (pendingCount < 0)
         {
-            Push(key, node);
+            heap.Push(key, node);
             return;
         }
         if (pendingCount == pending.Length)
@@ -471,58 +469,5 @@ internal sealed class NavAnyAngleSearch
         }
         pending[pendingCount] = node;
         pendingKey[pendingCount++] = key;
-    }
-
-    private void Push(float key, int node)
-    {
-        if (heapCount == heapKey.Length)
-        {
-            Array.Resize(ref heapKey, heapCount * 2);
-            Array.Resize(ref heapNode, heapCount * 2);
-        }
-        int i = heapCount++;
-        while (i > 0)
-        {
-            int up = (i - 1) >> 1;
-            if (heapKey[up] <= key)
-            {
-                break;
-            }
-            heapKey[i] = heapKey[up];
-            heapNode[i] = heapNode[up];
-            i = up;
-        }
-        heapKey[i] = key;
-        heapNode[i] = node;
-    }
-
-    private int Pop()
-    {
-        int top = heapNode[0];
-        float key = heapKey[--heapCount];
-        int node = heapNode[heapCount];
-        int i = 0;
-        while (true)
-        {
-            int child = 2 * i + 1;
-            if (child >= heapCount)
-            {
-                break;
-            }
-            if (child + 1 < heapCount && heapKey[child + 1] < heapKey[child])
-            {
-                child++;
-            }
-            if (heapKey[child] >= key)
-            {
-                break;
-            }
-            heapKey[i] = heapKey[child];
-            heapNode[i] = heapNode[child];
-            i = child;
-        }
-        heapKey[i] = key;
-        heapNode[i] = node;
-        return top;
     }
 }

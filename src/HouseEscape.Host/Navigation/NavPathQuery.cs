@@ -20,9 +20,7 @@ public sealed class NavPathQuery
     private readonly int[] closed;
     private int generation;
 
-    private float[] heapKey;
-    private int[] heapNode;
-    private int heapCount;
+    private readonly NavNodeHeap heap;
 
     // The corridor of polygons and the edges between them, with the start and end as degenerate edges.
     private readonly int[] corridor;
@@ -45,8 +43,7 @@ public sealed class NavPathQuery
         entry = new Vector3[n];
         seen = new int[n];
         closed = new int[n];
-        heapKey = new float[mesh.Links.Length + n + 1];
-        heapNode = new int[heapKey.Length];
+        heap = new NavNodeHeap(mesh.Links.Length + n + 1);
         corridor = new int[n + 1];
         portalLeft = new Vector3[n + 2];
         portalRight = new Vector3[n + 2];
@@ -126,19 +123,19 @@ public sealed class NavPathQuery
         }
         var links = mesh.Links;
         var polygons = mesh.Polygons;
-        heapCount = 0;
+        heap.Clear();
         cost[start] = 0f;
         entry[start] = from;
         parent[start] = -1;
         seen[start] = generation;
-        Push(Vector3.Distance(from, to), start);
+        heap.Push(Vector3.Distance(from, to), start);
 
         int reached = -1;
         int nearest = start;
         float nearestGap = float.PositiveInfinity;
-        while (heapCount > 0)
+        while (heap.Count > 0)
         {
-            int node = Pop();
+            int node = heap.Pop();
             if (closed[node] == generation)
             {
                 continue;
@@ -180,7 +177,7 @@ public sealed class NavPathQuery
                     entry[next] = mid;
                     parent[next] = node;
                     parentLink[next] = l;
-                    Push(g + h, next);
+                    heap.Push(g + h, next);
                 }
             }
         }
@@ -353,58 +350,5 @@ public sealed class NavPathQuery
     {
         float dx = a.X - b.X, dz = a.Z - b.Z;
         return dx * dx + dz * dz < 1e-10f;
-    }
-
-    private void Push(float key, int node)
-    {
-        if (heapCount == heapKey.Length)
-        {
-            Array.Resize(ref heapKey, heapKey.Length * 2);
-            Array.Resize(ref heapNode, heapNode.Length * 2);
-        }
-        int i = heapCount++;
-        while (i > 0)
-        {
-            int up = (i - 1) >> 1;
-            if (heapKey[up] <= key)
-            {
-                break;
-            }
-            heapKey[i] = heapKey[up];
-            heapNode[i] = heapNode[up];
-            i = up;
-        }
-        heapKey[i] = key;
-        heapNode[i] = node;
-    }
-
-    private int Pop()
-    {
-        int top = heapNode[0];
-        float key = heapKey[--heapCount];
-        int node = heapNode[heapCount];
-        int i = 0;
-        while (true)
-        {
-            int child = 2 * i + 1;
-            if (child >= heapCount)
-            {
-                break;
-            }
-            if (child + 1 < heapCount && heapKey[child + 1] < heapKey[child])
-            {
-                child++;
-            }
-            if (heapKey[child] >= key)
-            {
-                break;
-            }
-            heapKey[i] = heapKey[child];
-            heapNode[i] = heapNode[child];
-            i = child;
-        }
-        heapKey[i] = key;
-        heapNode[i] = node;
-        return top;
     }
 }
