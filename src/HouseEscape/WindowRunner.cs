@@ -48,6 +48,8 @@ internal static class WindowRunner
                 Console.Error.WriteLine($"house-escape: cannot open the window: {e.Message}");
                 return 3;
             }
+            if (!GameWindow.SetIcon(Path.Combine(GameSetup.ContentRoot, "icon.png")))
+                host.Log.Warning("The window icon content/icon.png could not be read; the window keeps the system's icon.");
             host.Log.Info($"Graphics: {GraphicsInfo.Describe()}; window {GameWindow.Width}x{GameWindow.Height}{(GameWindow.IsFullscreen ? " fullscreen" : "")}");
             using (window)
                 return Play(run, host, window, load ?? (h => h.LoadScene(index)));

@@ -78,7 +78,7 @@ public sealed partial class BuildIdentityTests : IDisposable
     }
 
     [DisplayFact]
-    public void A_windowed_run_logs_the_gl_renderer_and_the_window_size()
+    public void A_windowed_run_has_its_icon_and_logs_the_gl_renderer_and_the_window_size()
     {
         var (code, _, error) = RunProgram("--scene", "1", "--frames", "5", "--width", "960", "--height", "540");
         Assert.True(code == 0, error);
@@ -87,6 +87,8 @@ public sealed partial class BuildIdentityTests : IDisposable
         var graphics = Assert.Single(lines, l => l.Contains("Graphics: ", StringComparison.Ordinal));
         Assert.DoesNotContain("unknown", graphics, StringComparison.Ordinal);
         Assert.Contains("window 960x540", graphics, StringComparison.Ordinal);
+        // The shipped icon was read and given to the window.
+        Assert.DoesNotContain(lines, l => l.Contains("window icon", StringComparison.Ordinal));
     }
 
     public void Dispose()
