@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using HouseEscape.Audio;
 using HouseEscape.Host;
@@ -151,6 +152,11 @@ internal static class WindowRunner
                 window.FinishFrame();
                 Raylib.EndDrawing();
                 audio.Collect();
+                if (run.UntilMenu && MainMenuShown(host))
+                {
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first menu frame {LaunchClock.MillisecondsSinceLaunch():0} ms after launch"));
+                    break;
+                }
             }
             if (run.Report is not null)
                 RunReport.Write(host, run.Report);
@@ -164,6 +170,10 @@ internal static class WindowRunner
         Console.WriteLine($"scene {s?.Name} (index {s?.BuildIndex}): {host.Time.FrameCount} frames, {host.Time.Time:0.00} s game time, {host.Log.HookErrorCount} hook errors");
         return 0;
     }
+
+    /// <summary>Whether the frame just drawn showed the house's main menu.</summary>
+    private static bool MainMenuShown(GameHost host) =>
+        host.CurrentScene?.FindPath("UI/MainMenu")?.GetComponent<UiCanvas>() is { IsShown: true };
 
     private static void DrawSprites(HostSceneBridge bridge, SpriteBank sprites, DebugOverlay overlay, bool debug)
     {
