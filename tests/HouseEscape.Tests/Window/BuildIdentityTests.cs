@@ -91,6 +91,28 @@ public sealed partial class BuildIdentityTests : IDisposable
         Assert.DoesNotContain(lines, l => l.Contains("window icon", StringComparison.Ordinal));
     }
 
+    [DisplayFact]
+    public void The_start_up_run_stops_on_the_first_frame_that_shows_the_main_menu_and_says_when()
+    {
+        var report = Path.Combine(_dir, "report.json");
+        var (code, output, error) = RunProgram("--until-menu", "--seconds", "120", "--report", report);
+        Assert.True(code == 0, error);
+        var line = Assert.Single(output.Split('\n'), l => l.StartsWith("first menu frame ", StringComparison.Ordinal));
+        Assert.Matches("^first menu frame [0-9]+ ms after launch$", line.Trim());
+        // It stopped on the menu of the house, not on the loading screen.
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal("House_mid", json.RootElement.GetProperty("scene").GetString());
+        Assert.Contains(json.RootElement.GetProperty("canvases").EnumerateArray(), c => c.GetString()!.EndsWith("UI/MainMenu", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_start_up_run_needs_a_window()
+    {
+        var (code, _, error) = RunProgram("--until-menu", "--headless");
+        Assert.NotEqual(0, code);
+        Assert.Contains("--until-menu", error, StringComparison.Ordinal);
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(_dir, recursive: true); }
