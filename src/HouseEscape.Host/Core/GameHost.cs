@@ -11,6 +11,15 @@ public sealed class HostOptions
     /// <summary>The per-user data folder; null resolves the environment variable or the platform's place.</summary>
     public string? DataDirectory { get; set; }
 
+    /// <summary>The environment variable that may name the data folder instead; null reads none.</summary>
+    public string? DataDirectoryVariable { get; set; }
+
+    /// <summary>The data folder's name in the platform's place for per-user data.</summary>
+    public string DataFolderName { get; set; } = "Game";
+
+    /// <summary>The log file's name in the data folder.</summary>
+    public string LogFileName { get; set; } = "game.log";
+
     public int? Seed { get; set; }
 
     public int ScreenWidth { get; set; } = 1920;
@@ -49,10 +58,10 @@ public sealed class GameHost : IDisposable
         Options = options ?? new HostOptions();
         Log = new Log();
         if (Options.LogToConsole) Log.AddSink(new ConsoleLogSink());
-        Data = DataDirectory.Resolve(Options.DataDirectory);
+        Data = DataDirectory.Resolve(Options.DataDirectory, Options.DataDirectoryVariable, Options.DataFolderName);
         if (Options.LogToFile)
         {
-            fileSink = new FileLogSink(Data.FilePath("house-escape.log"));
+            fileSink = new FileLogSink(Data.FilePath(Options.LogFileName));
             Log.AddSink(fileSink);
         }
         Random = new GameRandom(Options.Seed);
