@@ -72,10 +72,37 @@ public class HookOrderTests
         var s = t.Host.CreateScene();
         var log = new List<string>();
         var r = Add(s, "q", log, active: false);
-        Assert.Empty(log.Where(l => l == "q.init").Skip(1));
-        t.Frames(1);
+        t.Frames(2);
+        Assert.Empty(log);
+
         r.Object.SetActive(true);
-        Assert.Contains("q.init", log);
+        Assert.Equal(new[] { "q.init" }, log);
+        t.Host.Frame(0.02f);
+        Assert.Equal(new[] { "q.init", "q.begin", "q.physicsTick", "q.tick", "q.lateTick" }, log);
+
+        // Hidden and shown again, it carries on: init and begin belong to the first showing only.
+        r.Object.SetActive(false);
+        r.Object.SetActive(true);
+        log.Clear();
+        t.Host.Frame(0.02f);
+        Assert.Equal(new[] { "q.physicsTick", "q.tick", "q.lateTick" }, log);
+    }
+
+    [Fact]
+    public void An_object_under_a_hidden_parent_waits_for_the_parent_to_be_shown()
+    {
+        using var t = new TestHost();
+        var s = t.Host.CreateScene();
+        var log = new List<string>();
+        var parent = s.CreateObject("parent");
+        parent.SetActive(false);
+        var child = s.CreateObject("child", parent.Transform);
+        child.AttachComponent(new Recorder { log = log, label = "child" });
+        t.Frames(1);
+        Assert.Empty(log);
+        parent.SetActive(true);
+        t.Host.Frame(0.02f);
+        Assert.Equal(new[] { "child.init", "child.begin", "child.physicsTick", "child.tick", "child.lateTick" }, log);
     }
 
     [Fact]
