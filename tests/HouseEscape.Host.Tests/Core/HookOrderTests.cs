@@ -25,6 +25,22 @@ public sealed class Thrower : Component
     }
 }
 
+/// <summary>Switches another component on from its tick, as a game component does in the middle of a frame.</summary>
+public sealed class Switcher : Component
+{
+    public Component? target;
+    public override void tick() => target!.Enabled = true;
+}
+
+/// <summary>Notes the time each hook reads.</summary>
+public sealed class TimeReader : Component
+{
+    public List<float> inStep = new();
+    public float inTick;
+    public override void physicsTick() => inStep.Add(Host.Time.DeltaTime);
+    public override void tick() => inTick = Host.Time.DeltaTime;
+}
+
 public class HookOrderTests
 {
     private static Recorder Add(Scene s, string name, List<string> log, bool active = true)
@@ -122,6 +138,66 @@ public class HookOrderTests
         Assert.Equal(new[] { "d.volumeEnter" }, log);
     }
 
+    [Fact]
+    public void A_component_added_during_play_ticks_from_the_next_frame_after_its_begin()
+    {
+        using var t = new TestHost();
+        var s = t.Host.CreateScene();
+        var log = new List<string>();
+        Add(s, "first", log);
+        t.Frames(2);
+        log.Clear();
+        Add(s, "late", log);
+        Assert.Equal(new[] { "late.init" }, log);
+        log.Clear();
+        t.Host.Frame(0.02f);
+        Assert.Equal(new[] { "late.begin", "first.physicsTick", "late.physicsTick", "first.tick", "late.tick", "first.lateTick", "late.lateTick" }, log);
+    }
+
+    [Fact]
+    public void A_component_switched_on_in_the_middle_of_a_frame_waits_for_its_begin()
+    {
+        using var t = new TestHost();
+        var s = t.Host.CreateScene();
+        var log = new List<string>();
+        var later = Add(s, "later", log);
+        later.Enabled = false;
+        var o = s.CreateObject("switch");
+        o.AttachComponent(new Switcher { target = later });
+        t.Host.Frame(0.02f);
+        // Switched on during the tick pass: its first hook is begin, at the start of the next frame.
+        Assert.Equal(new[] { "later.init" }, log);
+        t.Host.Frame(0.02f);
+        Assert.Equal(new[] { "later.init", "later.begin", "later.physicsTick", "later.tick", "later.lateTick" }, log);
+    }
+
+    [Fact]
+    public void Volume_hooks_are_not_delivered_to_a_hidden_object()
+    {
+        using var t = new TestHost();
+        var s = t.Host.CreateScene();
+        var log = new List<string>();
+        var r = Add(s, "v", log);
+        t.Frames(1);
+        r.Object.SetActive(false);
+        log.Clear();
+        s.SendVolumeEvent(r.Object, Hooks.VolumeEnter, new ColliderShape());
+        Assert.Empty(log);
+    }
+
+    [Fact]
+    public void A_physics_step_reads_the_step_as_its_time_and_the_frame_reads_the_frame()
+    {
+        using var t = new TestHost();
+        var s = t.Host.CreateScene();
+        var clock = s.CreateObject("clock");
+        var reader = new TimeReader();
+        clock.AttachComponent(reader);
+        t.Host.Frame(0.05f);
+        Assert.Equal(new[] { 0.02f, 0.02f }, reader.inStep);
+        Assert.Equal(0.05f, reader.inTick);
+    }
+
     [Theory]
     [InlineData(0.02f, 1)]
     [InlineData(0.01f, 0)]
@@ -151,6 +227,44 @@ public class HookOrderTests
         Assert.Equal(0, time.BeginFrame(0.5f));
         Assert.Equal(0, time.FrameDeltaTime);
         Assert.Equal(0.5f, time.UnscaledDeltaTime);
+    }
+
+    [Theory]
+    [InlineData(1f / 60f, 600, 500)]
+    [InlineData(0.018f, 10, 9)]
+    [InlineData(0.005f, 400, 100)]
+    public void Fixed_steps_over_many_frames_add_up_to_the_time_played(float frame, int frames, int steps)
+    {
+        var time = new GameTime();
+        int total = 0;
+        for (int i = 0; i < frames; i++) total += time.BeginFrame(frame);
+        Assert.Equal(steps, total);
+    }
+
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void A_time_scale_below_zero_or_not_a_number_stops_the_game(float scale)
+    {
+        var time = new GameTime { TimeScale = scale };
+        Assert.Equal(0f, time.TimeScale);
+        Assert.Equal(0, time.BeginFrame(0.1f));
+        Assert.Equal(0, time.Time);
+    }
+
+    [Fact]
+    public void A_new_scene_starts_its_clock_at_zero_and_keeps_the_frame_count_and_scale()
+    {
+        var time = new GameTime { TimeScale = 0.5f };
+        time.BeginFrame(0.03f);
+        time.BeginFrame(0.03f);
+        time.ResetForScene();
+        Assert.Equal(0, time.Time);
+        Assert.Equal(2, time.FrameCount);
+        Assert.Equal(0.5f, time.TimeScale);
+        // The half step left over from the old scene is gone with it.
+        Assert.Equal(0, time.BeginFrame(0.02f));
+        Assert.Equal(1, time.BeginFrame(0.02f));
     }
 
     [Fact]

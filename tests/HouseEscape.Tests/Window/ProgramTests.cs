@@ -32,7 +32,7 @@ public class ProgramTests
 
     [Theory]
     [InlineData(null, "DISPLAY is not set")]
-    [InlineData(":77", "cannot be reached")]
+    [InlineData(":free", "cannot be reached")]
     public void Without_a_display_the_program_says_so_and_exits_non_zero(string? display, string says)
     {
         var info = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "HouseEscape.dll"), "--frames", "2"])
@@ -43,7 +43,7 @@ public class ProgramTests
         info.Environment.Remove("DISPLAY");
         info.Environment.Remove("WAYLAND_DISPLAY");
         if (display is not null)
-            info.Environment["DISPLAY"] = display;
+            info.Environment["DISPLAY"] = display == ":free" ? UnusedDisplay() : display;
         info.Environment["HOUSE_ESCAPE_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "house-escape-nodisplay");
         using var process = Process.Start(info)!;
         string error = process.StandardError.ReadToEnd();
@@ -52,6 +52,16 @@ public class ProgramTests
         Assert.Equal(3, process.ExitCode);
         Assert.Contains("cannot open the window", error, StringComparison.Ordinal);
         Assert.Contains(says, error, StringComparison.Ordinal);
+    }
+
+    /// <summary>A display number with no server: others on this machine run their own displays.</summary>
+    private static string UnusedDisplay()
+    {
+        for (int n = 590; ; n++)
+        {
+            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"))
+                return $":{n}";
+        }
     }
 
     [DisplayFact]
