@@ -45,11 +45,15 @@ internal static class HeadlessRunner
             try
             {
                 for (long i = 0; i < frames && !host.QuitRequested; i++) host.Frame(FrameTime);
-                if (run.Report is not null) RunReport.Write(host, run.Report);
             }
             catch (Exception e)
             {
                 Console.Error.WriteLine($"house-escape: unhandled error after {host.Time.FrameCount} frames: {e}");
+                return 1;
+            }
+            if (run.Report is not null && RunReport.TryWrite(host, run.Report) is string why)
+            {
+                Console.Error.WriteLine($"house-escape: {why}");
                 return 1;
             }
             var s = host.CurrentScene!;
