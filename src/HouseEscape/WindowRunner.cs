@@ -172,6 +172,11 @@ internal static class WindowRunner
             Console.Error.WriteLine($"house-escape: {why}");
             return 1;
         }
+        if (host.LoadFailure is string refused)
+        {
+            Console.Error.WriteLine($"house-escape: {refused}");
+            return 2;
+        }
         var s = host.CurrentScene;
         Console.WriteLine($"scene {s?.Name} (index {s?.BuildIndex}): {host.Time.FrameCount} frames, {host.Time.Time:0.00} s game time, {host.Log.HookErrorCount} hook errors");
         return 0;

@@ -7,9 +7,9 @@ public static class ProgramProcess
 {
     public sealed record Result(int ExitCode, string Output, string Error);
 
-    public static Result Run(IEnumerable<string> args, Action<ProcessStartInfo>? setup = null)
+    public static Result Run(IEnumerable<string> args, Action<ProcessStartInfo>? setup = null, string? program = null)
     {
-        var info = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "HouseEscape.dll"), .. args])
+        var info = new ProcessStartInfo("dotnet", [program ?? Path.Combine(AppContext.BaseDirectory, "HouseEscape.dll"), .. args])
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
