@@ -1,7 +1,9 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Numerics;
+using HouseEscape.Host;
 
 namespace HouseEscape;
 
@@ -90,6 +92,9 @@ internal sealed class CommandLineOptions
             if (r.GetValue(Headless) && r.GetValue(Fullscreen)) r.AddError("--fullscreen needs a window; it cannot go with --headless.");
             if (r.GetValue(Headless) && r.GetValue(Tour) is not null) r.AddError("--tour takes pictures; it needs a window, not --headless.");
         });
+        // The version a player quotes in a report: the number and the commit it was built from.
+        foreach (var version in root.Options.OfType<VersionOption>())
+            version.Action = new PrintVersion();
         root.SetAction(parse => run(Read(parse)));
         return root;
     }
@@ -132,4 +137,14 @@ internal sealed class CommandLineOptions
         Tour = p.GetValue(Tour),
         Screenshots = [.. (p.GetValue(Screenshot) ?? []).Select(ScheduledScreenshot.Parse).OfType<ScheduledScreenshot>()],
     };
+}
+
+/// <summary>Prints "House Escape 0.9.0 (commit 1a2b3c4)" for --version.</summary>
+internal sealed class PrintVersion : SynchronousCommandLineAction
+{
+    public override int Invoke(ParseResult parseResult)
+    {
+        parseResult.InvocationConfiguration.Output.WriteLine($"House Escape {BuildInfo.Describe()}");
+        return 0;
+    }
 }

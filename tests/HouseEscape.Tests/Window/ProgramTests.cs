@@ -49,7 +49,7 @@ public class ProgramTests
 
     [Theory]
     [InlineData(null, "DISPLAY is not set")]
-    [InlineData(":77", "cannot be reached")]
+    [InlineData(":free", "cannot be reached")]
     [InlineData("localhost:5999", "cannot be reached")]
     [InlineData("host.invalid:0", "cannot be reached")]
     [InlineData("garbage", "is not a display name")]
@@ -63,6 +63,9 @@ public class ProgramTests
         };
         info.Environment.Remove("DISPLAY");
         info.Environment.Remove("WAYLAND_DISPLAY");
+        // Other runs on this machine may hold any fixed number: take one with no server.
+        if (display == ":free")
+            display = ":" + Enumerable.Range(5000, 1000).First(n => !File.Exists($"/tmp/.X11-unix/X{n}"));
         if (display is not null)
             info.Environment["DISPLAY"] = display;
         info.Environment["HOUSE_ESCAPE_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "house-escape-nodisplay");
