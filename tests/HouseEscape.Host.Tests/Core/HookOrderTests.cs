@@ -41,6 +41,25 @@ public sealed class TimeReader : Component
     public override void tick() => inTick = Host.Time.DeltaTime;
 }
 
+/// <summary>A scene system that notes when the frame reaches it.</summary>
+public sealed class PhaseRecorder(Scene scene, string name, List<string> log, bool notesSteps = false) : SceneSystem(scene)
+{
+    public Action? then;
+    public override void Update()
+    {
+        log.Add(name);
+        then?.Invoke();
+    }
+    public override void FixedStep(float dt)
+    {
+        if (notesSteps) log.Add(name + ".fixedStep");
+    }
+    public override void ComponentRemoved(Component component)
+    {
+        if (notesSteps && component is Recorder r) log.Add($"{name}.removed {r.label}");
+    }
+}
+
 public class HookOrderTests
 {
     private static Recorder Add(Scene s, string name, List<string> log, bool active = true)
@@ -62,6 +81,55 @@ public class HookOrderTests
         Add(s, "b", log);
         t.Host.Frame(0.02f);
         Assert.Equal(new[] { "a.init", "b.init", "a.begin", "b.begin", "a.physicsTick", "b.physicsTick", "a.tick", "b.tick", "a.lateTick", "b.lateTick" }, log);
+    }
+
+    [Fact]
+    public void A_frame_runs_in_the_order_its_summary_gives()
+    {
+        using var t = new TestHost();
+        var log = new List<string>();
+        PhaseRecorder? pointers = null;
+        // Added out of frame order on purpose: the phase given decides when a system runs.
+        t.Host.AddSystem(FramePhase.AfterLateTick, s => new PhaseRecorder(s, "afterLateTick", log));
+        t.Host.AddSystem(FramePhase.AfterTick, s => new PhaseRecorder(s, "afterTick", log));
+        t.Host.AddSystem(FramePhase.Pointers, s => pointers = new PhaseRecorder(s, "pointers", log));
+        t.Host.AddSystem(FramePhase.Input, s => new PhaseRecorder(s, "input", log));
+        t.Host.AddSystem(FramePhase.None, s => new PhaseRecorder(s, "none", log, notesSteps: true));
+        var s = t.Host.CreateScene();
+        var a = Add(s, "a", log);
+        var shown = Add(s, "shown", log, active: false);
+        var pressed = Add(s, "pressed", log, active: false);
+        t.Host.Frame(0.01f);
+
+        // Between frames: one object is shown, one is destroyed, a call and a routine wait.
+        shown.Object.SetActive(true);
+        s.Destroy(a.Object);
+        a.callLater("Later", 0f);
+        a.StartRoutine(Note(log));
+        pointers!.then = () => pressed.Object.SetActive(true);
+        log.Clear();
+        t.Host.Frame(0.02f);
+
+        Assert.Equal(new[]
+        {
+            "input",
+            "shown.begin",
+            "pointers", "pressed.init",
+            "pressed.begin",
+            "a.physicsTick", "shown.physicsTick", "pressed.physicsTick", "none.fixedStep",
+            "a.tick", "shown.tick", "pressed.tick",
+            "afterTick",
+            "a.later", "a.routine",
+            "a.lateTick", "shown.lateTick", "pressed.lateTick",
+            "afterLateTick",
+            "none.removed a",
+        }, log);
+    }
+
+    private static IEnumerator<Wait> Note(List<string> log)
+    {
+        yield return Wait.NextFrame;
+        log.Add("a.routine");
     }
 
     [Fact]
@@ -250,6 +318,18 @@ public class HookOrderTests
         Assert.Equal(0f, time.TimeScale);
         Assert.Equal(0, time.BeginFrame(0.1f));
         Assert.Equal(0, time.Time);
+    }
+
+    [Theory]
+    [InlineData(-0.5f)]
+    [InlineData(float.NaN)]
+    public void A_frame_of_negative_or_broken_length_moves_no_clock(float frame)
+    {
+        var time = new GameTime();
+        Assert.Equal(0, time.BeginFrame(frame));
+        Assert.Equal(0, time.Time);
+        Assert.Equal(0, time.UnscaledTime);
+        Assert.Equal(1, time.BeginFrame(0.02f));
     }
 
     [Fact]
