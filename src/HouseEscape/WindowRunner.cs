@@ -90,6 +90,9 @@ internal static class WindowRunner
         // For bug reports and pictures of the overlay: start with it shown.
         window.DebugOverlay = Environment.GetEnvironmentVariable("HOUSE_ESCAPE_DEBUG_OVERLAY") == "1";
         var clock = Stopwatch.StartNew();
+        var pacer = new FramePacer();
+        // The pacer holds the cap, so the overlay can tell work from waiting.
+        GameWindow.SetTargetFps(0);
         double runTime = 0;
         long frames = 0;
         int lastTargetFps = -1;
@@ -116,7 +119,7 @@ internal static class WindowRunner
                 int fps = host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : 75;
                 if (fps != lastTargetFps)
                 {
-                    GameWindow.SetTargetFps(fps);
+                    pacer.TargetFps = fps;
                     lastTargetFps = fps;
                 }
 
@@ -140,7 +143,7 @@ internal static class WindowRunner
                 }
                 DrawUi(host, painter, width, height);
                 if (window.DebugOverlay)
-                    overlay.Draw2D(painter, Raylib.GetFrameTime(), renderer.Stats);
+                    overlay.Draw2D(painter, pacer.Stats, renderer.Stats);
                 while (pending.Count > 0 && runTime >= pending[0].Seconds)
                 {
                     ScreenCapture.SavePng(pending[0].Path);
@@ -149,6 +152,7 @@ internal static class WindowRunner
                 window.FinishFrame();
                 Raylib.EndDrawing();
                 audio.Collect();
+                pacer.EndFrame();
             }
             if (run.Report is not null)
                 RunReport.Write(host, run.Report);
@@ -159,9 +163,12 @@ internal static class WindowRunner
             return 1;
         }
         var s = host.CurrentScene;
-        Console.WriteLine($"scene {s?.Name} (index {s?.BuildIndex}): {host.Time.FrameCount} frames, {host.Time.Time:0.00} s game time, {host.Log.HookErrorCount} hook errors");
+        Console.WriteLine($"scene {s?.Name} (index {s?.BuildIndex}): {host.Time.FrameCount} frames, {host.Time.Time:0.00} s game time, {host.Log.HookErrorCount} hook errors; {FrameSummary(pacer.Stats)}");
         return 0;
     }
+
+    private static string FrameSummary(FrameStats f) =>
+        $"last {f.Count} frames: {f.MeanWorkMs:0.00} ms work + {f.MeanWaitMs:0.00} ms wait, {f.Fps:0.0} fps, 1% low {f.OnePercentLowFps:0.0} fps, {f.MeanAllocatedBytes:0} B allocated a frame";
 
     private static void DrawSprites(HostSceneBridge bridge, SpriteBank sprites, DebugOverlay overlay, bool debug)
     {
