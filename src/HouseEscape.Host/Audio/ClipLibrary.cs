@@ -30,6 +30,7 @@ public sealed class ClipLibrary
         Register(new MachineHumGenerator());
         Register(new ButtonClickGenerator());
         Register(new WarningStingGenerator());
+        Register(new HeartbeatGenerator());
         Register(new DroneGenerator("music_menu", menu: true));
         Register(new DroneGenerator("music_game", menu: false));
     }
