@@ -163,7 +163,8 @@ public class FollowPlayerAI : Component
         }
         else if (zone_catch && !hidden)
         {
-            Catch();
+            // The catch zone reaches through a closed door or a thin wall; the hands do not.
+            if (CanReachPlayer()) Catch();
         }
         else
         {
@@ -212,6 +213,32 @@ public class FollowPlayerAI : Component
         hit = default;
         return false;
     }
+
+    /// <summary>Nothing solid stands between the enemy's eye and the player's body.</summary>
+    public bool CanReachPlayer()
+    {
+        var eye = rayPoint!.Transform.Position;
+        var to = player!.Transform.Position + ChestOffset - eye;
+        float length = to.Length();
+        if (!(length > 0.05f)) return true;
+        var dir = to / length;
+        var origin = eye;
+        float left = length;
+        for (int i = 0; i < 4; i++)
+        {
+            if (!Scene.Physics.Raycast(origin, dir, left, out var hit) || !hit.Collider) return true;
+            var o = hit.Collider.Object;
+            if (o.CompareTag("Player")) return true;
+            if (!o.Transform.IsChildOf(Transform)) return false;
+            left -= hit.Distance + 0.02f;
+            origin = hit.Point + dir * 0.02f;
+            if (left <= 0f) return true;
+        }
+        return true;
+    }
+
+    // The player's origin sits low in the capsule; their chest is what the enemy reaches for.
+    private static readonly Vector3 ChestOffset = new(0f, 0.5f, 0f);
 
     /// <summary>Starts the capture of a player who is not hidden; the capture clip's events do the rest.</summary>
     public void Catch()

@@ -132,6 +132,35 @@ public class HouseHidingAndCaptureTests
         Assert.False(ai.zone_catch);
     }
 
+    [Fact]
+    public void The_enemy_does_not_catch_through_a_closed_door_but_does_once_it_is_open()
+    {
+        using var house = PlayStarted(withEnemy: true);
+        var ai = house.Get<FollowPlayerAI>("Enemy");
+        var door = house.Obj("House/Hallway/BedroomDoor").Transform;
+        // The player just inside the bedroom, the enemy against the door on the hallway side,
+        // its catch zone reaching through the leaf.
+        house.Place(door.Position + new Vector3(0, 0.55f, 0.45f));
+        var agent = house.Get<NavAgent>("Enemy");
+        agent.Warp(door.Position + new Vector3(0, 0, -0.5f));
+        agent.isStopped = true;
+        house.Obj("Enemy").Transform.LookAt(door.Position + new Vector3(0, 0, 2f));
+        ai.zone_catch = true;
+        house.Frames(30);
+        Assert.False(ai.camWraith!.Enabled, "caught through the closed bedroom door");
+
+        house.Get<Interaction_door>("House/Hallway/BedroomDoor").openDoor();
+        ai.zone_catch = true;
+        bool caught = false;
+        for (int i = 0; i < 120 && !caught; i++)
+        {
+            house.Frames(1);
+            ai.zone_catch = true;
+            caught = ai.camWraith!.Enabled;
+        }
+        Assert.True(caught, "the door open, the player within reach was not caught");
+    }
+
     private static float PlayerView(HouseSceneHost house, Vector3 bed)
     {
         var e = house.Obj("Enemy").Transform.Position;
