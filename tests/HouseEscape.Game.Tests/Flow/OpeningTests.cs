@@ -136,9 +136,16 @@ public class MenuButtonsLoadingTests
         Assert.Same(loading, t.Host.CurrentScene);
 
         gate.Gate.Set();
-        SpinWait.SpinUntil(() => op.Progress >= 0.9f, TimeSpan.FromSeconds(10));
-        Thread.Sleep(50);   // let the background task finish after it reports 0.9
-        t.Frames(1);
+        Assert.True(SpinWait.SpinUntil(() => op.Progress >= 0.9f, TimeSpan.FromSeconds(60)));
+        // The background task ends just after it reports 0.9; on a busy machine that can take a
+        // while, and every frame until then must still show the loading screen.
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (!op.IsDone && DateTime.UtcNow < until)
+        {
+            Assert.Same(loading, t.Host.CurrentScene);
+            t.Frames(1);
+            if (!op.IsDone) Thread.Sleep(1);
+        }
         Assert.True(op.allowSceneActivation);
         Assert.True(op.IsDone);
         Assert.Equal("House_mid", t.Host.CurrentScene!.Name);

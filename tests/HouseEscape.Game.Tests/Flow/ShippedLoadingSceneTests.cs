@@ -21,7 +21,7 @@ public class ShippedLoadingSceneTests
     {
         var content = ContentRoot();
         var data = Path.Combine(Path.GetTempPath(), "he-flow-" + Guid.NewGuid().ToString("N"));
-        using (var host = new GameHost(new HostOptions { ContentRoot = content, DataDirectory = data, LogToFile = false, Seed = 1, UrlOpener = new RecordingUrlOpener() }))
+        using (var host = new GameHost(new HostOptions { ContentRoot = content, DataDirectory = data, LogToFile = false, Seed = 1, UrlOpener = new RecordingUrlOpener(), LoadInForeground = true }))
         {
             GameModule.Register(host);
             host.SetService<HouseEscape.Game.Ads.IAdNetwork>(new HouseEscape.Game.Ads.OffAdNetwork());
@@ -35,13 +35,10 @@ public class ShippedLoadingSceneTests
             Assert.NotNull(bar);
             Assert.Same(loading.FindComponent<MenuButtons>(), bar.loader);
 
-            var until = DateTime.UtcNow.AddSeconds(30);
-            while (host.CurrentScene!.Name != MenuButtons.HouseScene && DateTime.UtcNow < until)
-            {
+            // On the fixed clock the house is up within a few frames, however busy the machine.
+            for (int i = 0; i < 10 && host.CurrentScene!.Name != MenuButtons.HouseScene; i++)
                 host.Frame(1 / 60f);
-                Thread.Sleep(1);
-            }
-            Assert.Equal(MenuButtons.HouseScene, host.CurrentScene.Name);
+            Assert.Equal(MenuButtons.HouseScene, host.CurrentScene!.Name);
             Assert.False(loading.IsRunning);
         }
         try { Directory.Delete(data, true); } catch (IOException) { }
