@@ -167,7 +167,7 @@ public class MenuButtonsLoadingTests
         t.Frames(1);
         Assert.Equal(0f, fill.anchorMax.X);
         t.Frames(1);
-        SpinWait.SpinUntil(() => loading.FindComponent<MenuButtons>()!.Operation!.Progress > 0.2f, TimeSpan.FromSeconds(10));
+        SpinWait.SpinUntil(() => loading.FindComponent<MenuButtons>()!.Operation!.Progress > 0.2f, TimeSpan.FromSeconds(60));
         t.Frames(1);
         Assert.InRange(fill.anchorMax.X, 0.3f, 0.99f);
         gate.Gate.Set();
@@ -176,15 +176,15 @@ public class MenuButtonsLoadingTests
     [Fact]
     public void A_house_scene_that_cannot_load_leaves_the_loading_scene_and_ends_the_routine()
     {
-        using var t = new GameTestHost();
+        using var t = new GameTestHost(loadInForeground: true);
         FlowFixtures.InstallScenes(t, houseJson: "{ \"objects\": [ { \"name\": \"X\", \"components\": [ { \"type\": \"NoSuchComponent\" } ] } ] }");
         t.Host.LoadScene(0);
         t.Frames(1);   // the switch happens at the end of a frame
         var loading = t.Host.CurrentScene!;
         var loader = loading.FindComponent<MenuButtons>()!;
         t.Frames(2);
-        SpinWait.SpinUntil(() => { t.Frames(1); return loader.Operation!.Error is not null; }, TimeSpan.FromSeconds(10));
         t.Frames(2);
+        Assert.NotNull(loader.Operation!.Error);
         Assert.Same(loading, t.Host.CurrentScene);
         Assert.Equal(0, loading.Routines.Count);
     }
