@@ -93,7 +93,9 @@ public sealed class PrefStore
         }
         catch (JsonException e)
         {
+#pragma warning disable RS0030 // the set-aside file is named after the wall-clock time
             var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
+#pragma warning restore RS0030
             try { File.Move(path, aside, overwrite: true); }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { aside = $"where it is (it could not be moved: {moveError.Message})"; }
             log.Warning($"Stored settings {path} could not be read ({Excerpt(e.Message)}); using defaults. The old file is kept {(aside.StartsWith(path, StringComparison.Ordinal) ? "as " : "")}{aside}.");

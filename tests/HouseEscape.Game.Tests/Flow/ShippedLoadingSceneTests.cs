@@ -21,7 +21,7 @@ public class ShippedLoadingSceneTests
     {
         var content = ContentRoot();
         var data = Path.Combine(Path.GetTempPath(), "he-flow-" + Guid.NewGuid().ToString("N"));
-        using (var host = new GameHost(new HostOptions { ContentRoot = content, DataDirectory = data, LogToFile = false, Seed = 1, UrlOpener = new RecordingUrlOpener(), LoadInForeground = true }))
+        using (var host = new GameHost(new HostOptions { ContentRoot = content, DataDirectory = data, LogToFile = false, Seed = 1, UrlOpener = new RecordingUrlOpener() }))
         {
             GameModule.Register(host);
             host.SetService<HouseEscape.Game.Ads.IAdNetwork>(new HouseEscape.Game.Ads.OffAdNetwork());
@@ -35,10 +35,15 @@ public class ShippedLoadingSceneTests
             Assert.NotNull(bar);
             Assert.Same(loading.FindComponent<MenuButtons>(), bar.loader);
 
-            // On the fixed clock the house is up within a few frames, however busy the machine.
-            for (int i = 0; i < 10 && host.CurrentScene!.Name != MenuButtons.HouseScene; i++)
+            // The house is built on another thread: give it the time a loaded machine needs. The
+            // limit only turns a hang into a failure; no speed is being measured here.
+            var until = DateTime.UtcNow.AddMinutes(5);
+            while (host.CurrentScene!.Name != MenuButtons.HouseScene && DateTime.UtcNow < until)
+            {
                 host.Frame(1 / 60f);
-            Assert.Equal(MenuButtons.HouseScene, host.CurrentScene!.Name);
+                Thread.Sleep(1);
+            }
+            Assert.Equal(MenuButtons.HouseScene, host.CurrentScene.Name);
             Assert.False(loading.IsRunning);
         }
         try { Directory.Delete(data, true); } catch (IOException) { }
