@@ -84,12 +84,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
 #pragma warning disable RS0030 // a log line carries the wall-clock time it was written
         try { writer?.WriteLine($"{DateTime.UtcNow:O} [{level}] {message}"); }
-<<<<<<< HEAD
-        catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException) { }
-=======
 #pragma warning restore RS0030
-        catch (IOException) { }
->>>>>>> main
+        catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException) { }
     }
 
     public void Dispose()
