@@ -44,7 +44,9 @@ public static class AtomicFile
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
             if (!Directory.Exists(dir)) return;
+#pragma warning disable RS0030 // file times are wall-clock times
             var cutoff = DateTime.UtcNow - olderThan;
+#pragma warning restore RS0030
             foreach (var file in Directory.EnumerateFiles(dir, TempPattern(path)))
                 if (File.GetLastWriteTimeUtc(file) < cutoff) File.Delete(file);
         }
