@@ -36,10 +36,15 @@ public class SelectionManager : Component
                     Scenery.Show(interactionDot);
                     return;
                 }
-                selectedKeyScript = target.GetComponent<Interactable_OldKey>();
-                Scenery.Show(Scenery.Require(selectedKeyScript, "hidden key").openPanel);
-                Scenery.Show(interactionDot);
-                return;
+                var key = target.GetComponent<Interactable_OldKey>();
+                // A tagged thing that is neither (the crowbar offers itself from its volume) is not the ray's.
+                if (key != null)
+                {
+                    selectedKeyScript = key;
+                    Scenery.Show(key.openPanel);
+                    Scenery.Show(interactionDot);
+                    return;
+                }
             }
         }
         Release();

@@ -89,7 +89,9 @@ public class BedTests
         Assert.True(b.Rig.PlayerBody.IsKinematic);
         Assert.Equal(b.Under.Transform.Position, b.Rig.Player.Transform.Position);
         Assert.Equal(b.Under.Transform.Rotation, b.Rig.Player.Transform.Rotation);
-        Assert.Equal(Quaternion.Identity, b.Camera.Transform.Rotation);
+        // The spot is turned: the view turns with the body, so it still faces the way W walks.
+        Assert.True(Vector3.Distance(b.Rig.Player.Transform.Forward, b.Camera.Transform.Forward) < 1e-4f,
+            $"view {b.Camera.Transform.Forward}, walk {b.Rig.Player.Transform.Forward}");
         Assert.Equal(1, b.Foots.Pauses);
     }
 
