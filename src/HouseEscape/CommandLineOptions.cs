@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
+using HouseEscape.Host;
 
 namespace HouseEscape;
 
@@ -92,6 +94,9 @@ internal sealed class CommandLineOptions
         {
             if (r.GetValueOrDefault<int?>() is int s && s < 0) r.AddError("--scene must be an index of the scene list (0 or more).");
         });
+        // The version a player quotes in a report: the number and the commit it was built from.
+        foreach (var version in root.Options.OfType<VersionOption>())
+            version.Action = new PrintVersion();
         root.SetAction(parse => run(Read(parse)));
         return root;
     }
@@ -113,4 +118,14 @@ internal sealed class CommandLineOptions
         Tour = p.GetValue(Tour),
         Screenshots = [.. (p.GetValue(Screenshot) ?? []).Select(ScheduledScreenshot.Parse).OfType<ScheduledScreenshot>()],
     };
+}
+
+/// <summary>Prints "House Escape 0.9.0 (commit 1a2b3c4)" for --version.</summary>
+internal sealed class PrintVersion : SynchronousCommandLineAction
+{
+    public override int Invoke(ParseResult parseResult)
+    {
+        parseResult.InvocationConfiguration.Output.WriteLine($"House Escape {BuildInfo.Describe()}");
+        return 0;
+    }
 }

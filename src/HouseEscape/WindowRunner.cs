@@ -48,6 +48,7 @@ internal static class WindowRunner
                 Console.Error.WriteLine($"house-escape: cannot open the window: {e.Message}");
                 return 3;
             }
+            host.Log.Info($"Graphics: {GraphicsInfo.Describe()}; window {GameWindow.Width}x{GameWindow.Height}{(GameWindow.IsFullscreen ? " fullscreen" : "")}");
             using (window)
                 return Play(run, host, window, load ?? (h => h.LoadScene(index)));
         }

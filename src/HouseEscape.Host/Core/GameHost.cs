@@ -53,6 +53,8 @@ public sealed class GameHost : IDisposable
         if (Options.LogToFile)
         {
             fileSink = new FileLogSink(Data.FilePath("house-escape.log"));
+            // Each run's lines start with what ran where, so a player's log answers that first.
+            fileSink.Write(LogLevel.Info, BuildInfo.RunHeader());
             Log.AddSink(fileSink);
         }
         Random = new GameRandom(Options.Seed);
