@@ -32,9 +32,11 @@ public class ProgramTests
 
     [Theory]
     [InlineData(null, "DISPLAY is not set")]
-    [InlineData(":77", "cannot be reached")]
+    [InlineData("unused", "cannot be reached")]
     public void Without_a_display_the_program_says_so_and_exits_non_zero(string? display, string says)
     {
+        // Other virtual displays may be running on this machine: take a number none of them holds.
+        if (display == "unused") display = UnusedDisplay();
         var info = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "HouseEscape.dll"), "--frames", "2"])
         {
             RedirectStandardError = true,
@@ -52,6 +54,12 @@ public class ProgramTests
         Assert.Equal(3, process.ExitCode);
         Assert.Contains("cannot open the window", error, StringComparison.Ordinal);
         Assert.Contains(says, error, StringComparison.Ordinal);
+    }
+
+    private static string UnusedDisplay()
+    {
+        for (int n = 277; ; n++)
+            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return ":" + n;
     }
 
     [DisplayFact]
