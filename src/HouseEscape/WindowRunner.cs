@@ -83,6 +83,7 @@ internal static class WindowRunner
         var bridge = new HostSceneBridge();
         var overlay = new DebugOverlay();
         var debugDraw = new SceneDebugDraw();
+        var notice = new ScreenNotice();
         overlay.Hooks3D.Add(() => debugDraw.Draw(host.CurrentScene));
         var pending = new List<ScheduledScreenshot>(run.Screenshots);
         pending.Sort(static (a, b) => a.Seconds.CompareTo(b.Seconds));
@@ -143,20 +144,39 @@ internal static class WindowRunner
                     overlay.Draw2D(painter, Raylib.GetFrameTime(), renderer.Stats);
                 while (pending.Count > 0 && runTime >= pending[0].Seconds)
                 {
-                    ScreenCapture.SavePng(pending[0].Path);
+                    if (ScreenCapture.TrySavePng(pending[0].Path) is string error)
+                    {
+                        host.Log.Warning(error);
+                        notice.Show(error);
+                    }
                     pending.RemoveAt(0);
                 }
-                window.FinishFrame();
+                if (window.FinishFrame() is { } shot)
+                {
+                    if (shot.Saved) host.Log.Info(shot.Message);
+                    else host.Log.Warning(shot.Message);
+                    notice.Show(shot.Message);
+                }
+                // After the pictures, so the note is never in one.
+                notice.Draw(painter, width, height, Raylib.GetFrameTime());
                 Raylib.EndDrawing();
                 audio.Collect();
             }
-            if (run.Report is not null)
-                RunReport.Write(host, run.Report);
         }
         catch (Exception e)
         {
             Console.Error.WriteLine($"house-escape: unhandled error after {host.Time.FrameCount} frames: {e}");
             return 1;
+        }
+        if (run.Report is not null && RunReport.TryWrite(host, run.Report) is string why)
+        {
+            Console.Error.WriteLine($"house-escape: {why}");
+            return 1;
+        }
+        if (host.LoadFailure is string refused)
+        {
+            Console.Error.WriteLine($"house-escape: {refused}");
+            return 2;
         }
         var s = host.CurrentScene;
         Console.WriteLine($"scene {s?.Name} (index {s?.BuildIndex}): {host.Time.FrameCount} frames, {host.Time.Time:0.00} s game time, {host.Log.HookErrorCount} hook errors");
