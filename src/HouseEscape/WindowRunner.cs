@@ -91,6 +91,9 @@ internal static class WindowRunner
         // For bug reports and pictures of the overlay: start with it shown.
         window.DebugOverlay = Environment.GetEnvironmentVariable("HOUSE_ESCAPE_DEBUG_OVERLAY") == "1";
         var clock = Stopwatch.StartNew();
+        var pacer = new FramePacer();
+        // The pacer holds the cap, so the overlay can tell work from waiting.
+        GameWindow.SetTargetFps(0);
         double runTime = 0;
         long frames = 0;
         int lastTargetFps = -1;
@@ -117,7 +120,7 @@ internal static class WindowRunner
                 int fps = host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : 75;
                 if (fps != lastTargetFps)
                 {
-                    GameWindow.SetTargetFps(fps);
+                    pacer.TargetFps = fps;
                     lastTargetFps = fps;
                 }
 
@@ -141,7 +144,7 @@ internal static class WindowRunner
                 }
                 DrawUi(host, painter, width, height);
                 if (window.DebugOverlay)
-                    overlay.Draw2D(painter, Raylib.GetFrameTime(), renderer.Stats);
+                    overlay.Draw2D(painter, pacer.Stats, renderer.Stats);
                 while (pending.Count > 0 && runTime >= pending[0].Seconds)
                 {
                     if (ScreenCapture.TrySavePng(pending[0].Path) is string error)
@@ -161,6 +164,7 @@ internal static class WindowRunner
                 notice.Draw(painter, width, height, Raylib.GetFrameTime());
                 Raylib.EndDrawing();
                 audio.Collect();
+                pacer.EndFrame();
             }
         }
         catch (Exception e)
@@ -179,9 +183,12 @@ internal static class WindowRunner
             return 2;
         }
         var s = host.CurrentScene;
-        Console.WriteLine($"scene {s?.Name} (index {s?.BuildIndex}): {host.Time.FrameCount} frames, {host.Time.Time:0.00} s game time, {host.Log.HookErrorCount} hook errors");
+        Console.WriteLine($"scene {s?.Name} (index {s?.BuildIndex}): {host.Time.FrameCount} frames, {host.Time.Time:0.00} s game time, {host.Log.HookErrorCount} hook errors; {FrameSummary(pacer.Stats)}");
         return 0;
     }
+
+    private static string FrameSummary(FrameStats f) =>
+        $"last {f.Count} frames: {f.MeanWorkMs:0.00} ms work + {f.MeanWaitMs:0.00} ms wait, {f.Fps:0.0} fps, 1% low {f.OnePercentLowFps:0.0} fps, {f.MeanAllocatedBytes:0} B allocated a frame";
 
     private static void DrawSprites(HostSceneBridge bridge, SpriteBank sprites, DebugOverlay overlay, bool debug)
     {
