@@ -144,7 +144,9 @@ public class NoiseRunTests(ITestOutputHelper output)
             p.Persist(() =>
             {
                 // Down the stairs once the enemy has given up any search and walks its route.
-                session.Bot.WaitUntil(() => !ai.checkLastLocation, 60f);
+                int before = p.Bars;
+                session.Bot.WaitUntil(() => !ai.checkLastLocation || p.Caught || p.Bars < before, 60f);
+                if (p.Caught || p.Bars < before) throw new CaughtException("caught while waiting for the search to end");
                 watch = new NoiseWatch(session);
                 p.GoTo(cans + new Vector3(0, 0, 0.3f), within: 0.4f, seconds: 60f);
             });
