@@ -98,10 +98,15 @@ public class Inventory : Component
         if (lastObject == null) return;
         var item = lastObject!;
         item.Transform.SetParent(null, worldPositionStays: true);
-        var body = item.GetComponent<PhysicsBody>();
-        Scenery.Require(body, "item's body").IsKinematic = false;
-        Scenery.Box(item).Enabled = true;
         item.Transform.LocalScale = objScale;
+        var box = Scenery.Box(item);
+        // Let go clear of the player and the walls, lying level the way the player faces.
+        var at = DropSpot.Find(Scene, Object, item.Transform.Position, DropSpot.Reach(box));
+        item.Transform.SetPositionAndRotation(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, Heading(Transform.Forward)));
+        var body = Scenery.Require(item.GetComponent<PhysicsBody>(), "item's body");
+        body.IsKinematic = false;
+        body.Velocity = Vector3.Zero;
+        box.Enabled = true;
         // Whatever kind of item it is, once out of the hand it can be taken again.
         var plain = item.GetComponent<Interactable>();
         if (plain != null) plain.inHand = false;
@@ -119,6 +124,8 @@ public class Inventory : Component
         Scenery.Require(dropSound, "drop sound").PlayDelayed(dropSoundDelay);
         Lure();
     }
+
+    private static float Heading(Vector3 forward) => MathF.Atan2(forward.X, forward.Z);
 
     private void Lure()
     {

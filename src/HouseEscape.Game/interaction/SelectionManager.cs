@@ -37,8 +37,9 @@ public class SelectionManager : Component
                     return;
                 }
                 var key = target.GetComponent<Interactable_OldKey>();
-                // A tagged thing that is neither (the crowbar offers itself from its volume) is not the ray's.
-                if (key != null)
+                // A tagged thing that is neither is not the ray's; a key still shut in its hiding
+                // place is not offered, whatever gap the ray finds.
+                if (key != null && key.solved)
                 {
                     selectedKeyScript = key;
                     Scenery.Show(key.openPanel);

@@ -124,7 +124,9 @@ public class BedTests
         Assert.False(inv.hasItem);
         Assert.Equal(0, inv.keyCode);
         Assert.True(item.Transform.Parent == null);
-        Assert.True(Vector3.Distance(heldAt, item.Transform.Position) < 1e-4f);
+        // Let go at the hand's height beside the bed.
+        Assert.Equal(heldAt.Y, item.Transform.Position.Y, 3);
+        Assert.InRange(Vector2.Distance(new Vector2(stoodAt.X, stoodAt.Z), new Vector2(item.Transform.Position.X, item.Transform.Position.Z)), 0f, 1.5f);
         // The noise comes from beside the bed, before the player was moved under it.
         Assert.Equal(stoodAt, b.Rig.Marker.Transform.Position);
         Assert.True(b.Rig.AI.checkLastLocation);
