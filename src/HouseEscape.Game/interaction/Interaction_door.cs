@@ -20,10 +20,10 @@ public class Interaction_door : Component
     public SoundSource? doorSound_useKey;
     public SoundSource? doorSound_locked;
 
-    [SceneSet] private Inventory? inventory;
-    [SceneSet] private FollowPlayerAI? enemyScript;
-    [SceneSet] private HintManager? hintManagerScript;
-    [SceneSet] private SceneObject? doorCollider;
+    [SceneSet] internal Inventory? inventory;
+    [SceneSet] internal FollowPlayerAI? enemyScript;
+    [SceneSet] internal HintManager? hintManagerScript;
+    [SceneSet] internal SceneObject? doorCollider;
 
     [NotSceneSet] public AnimController? anim;
 

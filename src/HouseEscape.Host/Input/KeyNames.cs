@@ -12,5 +12,7 @@ public static class KeyNames
     public const string Down = "Down";
     public const string LeftShift = "LeftShift";
     public const string Tab = "Tab";
+    public const string Backspace = "Backspace";
+    public const string Delete = "Delete";
     // Letters and digits are their own upper-case character: "A" … "Z", "0" … "9"; function keys "F1" … "F12".
 }
