@@ -100,6 +100,46 @@ public class HouseSpotRunTests(ITestOutputHelper output)
         }
     }
 
+    /// <summary>After the fifth capture the bed neither shows its panel nor answers F: the game-over screen is the way on.</summary>
+    [Fact]
+    public void After_the_fifth_capture_only_the_game_over_screen_answers()
+    {
+        using var session = new HouseSession(seed: 4, trace: false);
+        var p = new HousePlayer(session);
+        try
+        {
+            p.StartFromMenu("Easy");
+            p.ClimbOut();
+            for (int capture = 1; capture < 5; capture++)
+            {
+                BringTheEnemy(session);
+                p.SitOutCapture();
+                p.ClimbOut();
+            }
+            BringTheEnemy(session);
+            var hidden = session.Scene.FindComponent<Hiiden_NotHidden>()!;
+            var until = session.Host.Time.UnscaledTime + 30f;
+            bool taken = false;
+            while (!session.View.IsDrawn("UI/GameOver"))
+            {
+                Assert.True(session.Host.Time.UnscaledTime < until, "no game-over screen");
+                Assert.False(session.View.CanTap("Actions/Bed"), $"the bed offers itself at {session.Host.Time.Time:0.00} s");
+                p.Bot.PressKey("F");
+                // From the moment the capture takes the player, nothing gets them out again.
+                taken |= hidden.hidden;
+                Assert.True(!taken || hidden.hidden, "F took the player out of the bed after the last capture");
+                p.DismissVideoBreak();
+            }
+            Assert.True(taken);
+            Assert.False(session.View.CanTap("Actions/Bed"));
+            Assert.True(session.Host.Log.ErrorCount == 0, session.Errors());
+        }
+        finally
+        {
+            output.WriteLine(p.Journal);
+        }
+    }
+
     /// <summary>The enemy steps up in front of the player, as at the end of a chase.</summary>
     internal static void BringTheEnemy(HouseSession session)
     {
