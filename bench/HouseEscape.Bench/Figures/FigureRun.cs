@@ -23,7 +23,10 @@ public static class FigureRun
     public static int Run(string[] args)
     {
         if (args.Contains("--cold-load"))
-            return ColdLoadChild(window: args.Contains("--window"));
+        {
+            int at = Array.IndexOf(args, "--sound-cache");
+            return ColdLoadChild(window: args.Contains("--window"), soundCache: at >= 0 && at + 1 < args.Length ? args[at + 1] : null);
+        }
 
         bool display = DisplayProbe.WhyNoDisplay() is null;
         Console.WriteLine("figure                                          measured        target      met");
@@ -55,34 +58,60 @@ public static class FigureRun
 
     private static void ColdLoad(bool display)
     {
+        string suffix = display ? " (+prepare)" : "";
+        if (ColdLoads(display, null, 3) is { } fresh)
+        {
+            Row($"first load, sounds made, median of 3{suffix}", Median(fresh.Totals), "ms", 300);
+            Row($"  longest main-thread frame in it{suffix}", Median(fresh.Stalls), "ms", 50);
+        }
+        // A later start: the sounds made by the first are read from the data folder's cache.
+        string data = Path.Combine(Path.GetTempPath(), "he-figures-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            if (ColdLoads(display, data, 1) is not null && ColdLoads(display, data, 3) is { } cached)
+            {
+                Row($"first load, sounds cached, median of 3{suffix}", Median(cached.Totals), "ms", 300);
+                Row($"  longest main-thread frame in it{suffix}", Median(cached.Stalls), "ms", 50);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    private static (List<double> Totals, List<double> Stalls)? ColdLoads(bool display, string? soundCache, int runs)
+    {
         var totals = new List<double>();
         var stalls = new List<double>();
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < runs; i++)
         {
-            var psi = new ProcessStartInfo("dotnet", [typeof(FigureRun).Assembly.Location, "--figures", "--cold-load", .. display ? ["--window"] : Array.Empty<string>()])
+            var args = new List<string> { typeof(FigureRun).Assembly.Location, "--figures", "--cold-load" };
+            if (display) args.Add("--window");
+            if (soundCache is not null) args.AddRange(["--sound-cache", soundCache]);
+            var psi = new ProcessStartInfo("dotnet", args)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             };
             using var child = Process.Start(psi)!;
+            var error = child.StandardError.ReadToEndAsync();
             string output = child.StandardOutput.ReadToEnd();
-            child.StandardError.ReadToEnd();
             child.WaitForExit();
             var last = output.Trim().Split('\n')[^1].Split(' ');
             if (child.ExitCode != 0 || last.Length != 2)
             {
-                Note("first load of the house (fresh process)", $"failed: {output.Trim()}");
-                return;
+                Note("first load of the house (fresh process)", $"failed: {output.Trim()} {error.Result.Trim()}");
+                return null;
             }
             totals.Add(double.Parse(last[0], Invariant));
             stalls.Add(double.Parse(last[1], Invariant));
         }
-        Row($"first load, median of 3 processes{(display ? " (+prepare)" : "")}", Median(totals), "ms", 300);
-        Row($"longest main-thread frame in it{(display ? " (+prepare)" : "")}", Median(stalls), "ms", 50);
+        return (totals, stalls);
     }
 
     /// <summary>In a fresh process: the house loaded in the background while frames run, then (in a window) prepared for drawing.</summary>
-    private static int ColdLoadChild(bool window)
+    private static int ColdLoadChild(bool window, string? soundCache)
     {
         long start = Stopwatch.GetTimestamp();
         GameWindow? win = null;
@@ -91,7 +120,7 @@ public static class FigureRun
         // The window's own opening is start-up, not loading.
         start = Stopwatch.GetTimestamp();
         double longest = 0;
-        using (var house = new HouseBenchHost())
+        using (var house = new HouseBenchHost(soundCacheDir: soundCache))
         {
             if (window) HostSceneBridge.Register(house.Host);
             house.Host.CreateScene("Waiting");
