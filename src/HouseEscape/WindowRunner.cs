@@ -85,6 +85,8 @@ internal static class WindowRunner
         using var sprites = new SpriteBank(GameSetup.ContentRoot, fonts);
         var painter = new UiPainter(fonts, sprites);
         var bridge = new HostSceneBridge();
+        // Replays and scheduled pictures must show the same frame every time; play must not freeze.
+        var statics = new BackgroundStatics(wait: input.IsReplay || run.Screenshots.Count > 0);
         var overlay = new DebugOverlay();
         var debugDraw = new SceneDebugDraw();
         var notice = new ScreenNotice();
@@ -129,15 +131,11 @@ internal static class WindowRunner
                 }
 
                 bridge.Sync(host.CurrentScene);
-                if (bridge.StaticsChanged)
-                {
-                    renderer.Prepare(bridge.Render);
-                    bridge.AcknowledgeStatics();
-                }
+                statics.Update(host.CurrentScene, bridge, renderer);
 
                 Raylib.BeginDrawing();
                 int width = GameWindow.Width, height = GameWindow.Height;
-                if (bridge.HasCamera)
+                if (bridge.HasCamera && statics.Current)
                 {
                     renderer.Draw(bridge.Render, (float)clock.Elapsed.TotalSeconds, width, height);
                     DrawSprites(bridge, sprites, overlay, window.DebugOverlay);
@@ -201,7 +199,7 @@ internal static class WindowRunner
         host.CurrentScene?.FindPath("UI/MainMenu")?.GetComponent<UiCanvas>() is { IsShown: true };
 
     private static string FrameSummary(FrameStats f) =>
-        $"last {f.Count} frames: {f.MeanWorkMs:0.00} ms work + {f.MeanWaitMs:0.00} ms wait, {f.Fps:0.0} fps, 1% low {f.OnePercentLowFps:0.0} fps, {f.MeanAllocatedBytes:0} B allocated a frame";
+        $"last {f.Count} frames: {f.MeanWorkMs:0.00} ms work + {f.MeanWaitMs:0.00} ms wait, {f.Fps:0.0} fps, 1% low {f.OnePercentLowFps:0.0} fps, longest {f.PercentileFrameMs(1.0):0.0} ms, {f.MeanAllocatedBytes:0} B allocated a frame";
 
     private static void DrawSprites(HostSceneBridge bridge, SpriteBank sprites, DebugOverlay overlay, bool debug)
     {
