@@ -22,6 +22,12 @@ public static class FigureRun
 
     public static int Run(string[] args)
     {
+        int render = Array.IndexOf(args, "--render");
+        if (render >= 0 && render + 1 < args.Length && int.TryParse(args[render + 1], Invariant, out int height))
+        {
+            HouseRender(height * 16 / 9, height);
+            return 0;
+        }
         if (args.Contains("--cold-load"))
         {
             int at = Array.IndexOf(args, "--sound-cache");
@@ -36,8 +42,25 @@ public static class FigureRun
         PathAndBake();
         if (display)
         {
-            HouseRender(1280, 720);
-            HouseRender(1920, 1080);
+            // A window of its own for each size: raylib opens one window per process.
+            foreach (int h in new[] { 720, 1080 })
+            {
+                var psi = new ProcessStartInfo("dotnet", [typeof(FigureRun).Assembly.Location, "--figures", "--render", h.ToString(Invariant)])
+                {
+                    RedirectStandardOutput = true,
+                    RedirectStandardError = true,
+                };
+                using var child = Process.Start(psi)!;
+                var error = child.StandardError.ReadToEndAsync();
+                foreach (var line in child.StandardOutput.ReadToEnd().Split('\n'))
+                {
+                    if (line.Length > 0 && !line.StartsWith("INFO:", StringComparison.Ordinal) && !line.StartsWith("WARNING:", StringComparison.Ordinal))
+                        Console.WriteLine(line);
+                }
+                child.WaitForExit();
+                if (child.ExitCode != 0)
+                    Note($"house from its viewpoints, {h * 16 / 9}x{h}", $"failed: {error.Result.Trim()}");
+            }
         }
         else
         {
@@ -232,30 +255,33 @@ public static class FigureRun
 
     private static void HouseRender(int width, int height)
     {
-        var bench = new Rendering.HouseRenderBench { Height = height };
-        bench.Setup();
-        var frames = new List<double>();
-        for (int i = 0; i < 60; i++) bench.HouseFromViewpoints();
-        for (int i = 0; i < 600; i++)
+        foreach (float scale in new[] { 1f, 0.5f })
         {
-            long t = Stopwatch.GetTimestamp();
-            bench.HouseFromViewpoints();
-            frames.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            var bench = new Rendering.HouseRenderBench { Height = height, ViewScale = scale };
+            bench.Setup();
+            var frames = new List<double>();
+            for (int i = 0; i < 60; i++) bench.HouseFromViewpoints();
+            for (int i = 0; i < 600; i++)
+            {
+                long t = Stopwatch.GetTimestamp();
+                bench.HouseFromViewpoints();
+                frames.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            }
+            var clear = new List<double>();
+            for (int i = 0; i < 300; i++)
+            {
+                long t = Stopwatch.GetTimestamp();
+                bench.ClearOnly();
+                clear.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            }
+            int mostDraws = bench.MostDrawCalls;
+            bench.Cleanup();
+            frames.Sort();
+            Note($"house from its viewpoints, {width}x{height}, view at {scale * 100:0} %", string.Create(Invariant, $"(a cleared frame alone: {clear.Average():0.00} ms)"));
+            Row("  frames a second", 1000.0 / frames.Average(), "fps", 60, lowerIsBetter: false);
+            Row("  99th-percentile frame", Percentile(frames, 0.99), "ms", 16.7);
+            if (scale == 1f) Row("  most draw calls in one frame", mostDraws, "", 60);
         }
-        var clear = new List<double>();
-        for (int i = 0; i < 300; i++)
-        {
-            long t = Stopwatch.GetTimestamp();
-            bench.ClearOnly();
-            clear.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
-        }
-        int mostDraws = bench.MostDrawCalls;
-        bench.Cleanup();
-        frames.Sort();
-        Note($"house from its viewpoints, {width}x{height}", string.Create(Invariant, $"(a cleared frame alone: {clear.Average():0.00} ms)"));
-        Row("  frames a second", 1000.0 / frames.Average(), "fps", 60, lowerIsBetter: false);
-        Row("  99th-percentile frame", Percentile(frames, 0.99), "ms", 16.7);
-        Row("  most draw calls in one frame", mostDraws, "", 60);
     }
 
     private static double Median(List<double> values)
