@@ -61,7 +61,8 @@ internal static class WindowRunner
         host.ScreenWidth = GameWindow.Width;
         host.ScreenHeight = GameWindow.Height;
         RunInput input;
-        try { input = RunInput.Create(run, host, new DesktopInput()); }
+        var desktop = new DesktopInput { State = host.Input };
+        try { input = RunInput.Create(run, host, desktop); }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"house-escape: {e.Message}");
