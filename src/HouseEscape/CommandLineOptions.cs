@@ -1,4 +1,9 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using System.Numerics;
+using HouseEscape.Host;
 
 namespace HouseEscape;
 
@@ -25,15 +30,15 @@ internal sealed class RunOptions
 internal sealed class CommandLineOptions
 {
     public Option<bool> Headless { get; } = new("--headless") { Description = "Run without a window, on a fixed clock of 1/60 s per frame." };
-    public Option<float?> Seconds { get; } = new("--seconds") { Description = "Stop after this many seconds of run time." };
-    public Option<long?> Frames { get; } = new("--frames") { Description = "Stop after this many frames." };
-    public Option<int?> Scene { get; } = new("--scene") { Description = "Start at this index of the scene list instead of 0." };
-    public Option<int?> Seed { get; } = new("--seed") { Description = "Seed of the random source, for a reproducible run." };
+    public Option<float?> Seconds { get; } = new("--seconds") { Description = "Stop after this many seconds of run time.", CustomParser = r => Number(r, "a positive number of seconds", (float s) => s > 0 && float.IsFinite(s)) };
+    public Option<long?> Frames { get; } = new("--frames") { Description = "Stop after this many frames.", CustomParser = r => Number(r, "a positive whole number of frames", (long f) => f > 0) };
+    public Option<int?> Scene { get; } = new("--scene") { Description = "Start at this index of the scene list instead of 0.", CustomParser = r => Number(r, "an index of the scene list (0 or more)", (int i) => i >= 0) };
+    public Option<int?> Seed { get; } = new("--seed") { Description = "Seed of the random source, for a reproducible run.", CustomParser = r => Number(r, "a whole number", (int _) => true) };
     public Option<string?> DataDir { get; } = new("--data-dir") { Description = "Folder for stored settings, logs and screenshots (default: the per-user data folder, or $HOUSE_ESCAPE_DATA_DIR)." };
     public Option<bool> Windowed { get; } = new("--windowed") { Description = "Open in a window (the default)." };
     public Option<bool> Fullscreen { get; } = new("--fullscreen") { Description = "Open fullscreen (F11 or Alt+Enter switches while playing)." };
-    public Option<int> Width { get; } = new("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
-    public Option<int> Height { get; } = new("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
+    public Option<int> Width { get; } = new("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280, CustomParser = r => Number(r, "a size between 160 and 16384 pixels", (int px) => px is >= 160 and <= 16384) ?? 0 };
+    public Option<int> Height { get; } = new("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720, CustomParser = r => Number(r, "a size between 160 and 16384 pixels", (int px) => px is >= 160 and <= 16384) ?? 0 };
     public Option<string?> Replay { get; } = new("--replay") { Description = "Play the timed input events of FILE (and nothing from the mouse or keyboard), on a fixed clock." };
     public Option<string?> Record { get; } = new("--record") { Description = "Write the input of this run to FILE, in the --replay format." };
     public Option<string[]> Screenshot { get; } = new("--screenshot") { Description = "SECONDS:PATH: save the window's picture at that time of the run (repeatable).", AllowMultipleArgumentsPerToken = false, Arity = ArgumentArity.ZeroOrMore };
@@ -58,17 +63,24 @@ internal sealed class CommandLineOptions
         root.Options.Add(Screenshot);
         root.Options.Add(Report);
         root.Options.Add(Tour);
-        foreach (var size in new[] { Width, Height })
-        {
-            size.Validators.Add(r =>
-            {
-                if (r.GetValueOrDefault<int>() is < 160 or > 16384) r.AddError($"{r.Option.Name} must be between 160 and 16384 pixels.");
-            });
-        }
         Screenshot.Validators.Add(r =>
         {
             foreach (var s in r.GetValueOrDefault<string[]>() ?? [])
-                if (ScheduledScreenshot.Parse(s) is null) r.AddError($"--screenshot takes SECONDS:PATH (seconds 0 or more), not '{s}'.");
+            {
+                if (ScheduledScreenshot.Parse(s) is not { } shot) r.AddError($"--screenshot takes SECONDS:PATH (seconds 0 or more), not '{s}'.");
+                else if (OutputPath.WhyNotFile(shot.Path) is string why) r.AddError($"--screenshot: {why}.");
+            }
+        });
+        foreach (var (option, name) in new[] { (Record, "--record"), (Report, "--report") })
+        {
+            option.Validators.Add(r =>
+            {
+                if (r.GetValueOrDefault<string?>() is string f && OutputPath.WhyNotFile(f) is string why) r.AddError($"{name}: {why}.");
+            });
+        }
+        Tour.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is string d && OutputPath.WhyNotFolder(d) is string why) r.AddError($"--tour: {why}.");
         });
         Replay.Validators.Add(r =>
         {
@@ -80,20 +92,32 @@ internal sealed class CommandLineOptions
             if (r.GetValue(Headless) && r.GetValue(Fullscreen)) r.AddError("--fullscreen needs a window; it cannot go with --headless.");
             if (r.GetValue(Headless) && r.GetValue(Tour) is not null) r.AddError("--tour takes pictures; it needs a window, not --headless.");
         });
-        Seconds.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<float?>() is float s && (s <= 0 || float.IsNaN(s) || float.IsInfinity(s))) r.AddError("--seconds must be a positive number.");
-        });
-        Frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<long?>() is long f && f <= 0) r.AddError("--frames must be a positive whole number.");
-        });
-        Scene.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is int s && s < 0) r.AddError("--scene must be an index of the scene list (0 or more).");
-        });
+        // The version a player quotes in a report: the number and the commit it was built from.
+        foreach (var version in root.Options.OfType<VersionOption>())
+            version.Action = new PrintVersion();
         root.SetAction(parse => run(Read(parse)));
         return root;
+    }
+
+    /// <summary>
+    /// Reads an option's number in the invariant culture and checks its range in one place, or
+    /// reports the text it got: the library's own message names a .NET type, and a separate
+    /// range check would throw on a value that did not convert.
+    /// </summary>
+    private static T? Number<T>(ArgumentResult r, string what, Func<T, bool> valid) where T : struct, INumber<T>
+    {
+        string name = r.Parent is OptionResult o ? o.Option.Name : "the option";
+        if (r.Tokens.Count != 1)
+        {
+            r.AddError($"{name} takes {what}.");
+            return null;
+        }
+        string text = r.Tokens[0].Value;
+        var style = typeof(T) == typeof(float) ? NumberStyles.Float : NumberStyles.Integer;
+        if (T.TryParse(text, style, CultureInfo.InvariantCulture, out T value) && valid(value))
+            return value;
+        r.AddError($"{name} takes {what}, not '{text}'.");
+        return null;
     }
 
     public RunOptions Read(ParseResult p) => new()
@@ -113,4 +137,14 @@ internal sealed class CommandLineOptions
         Tour = p.GetValue(Tour),
         Screenshots = [.. (p.GetValue(Screenshot) ?? []).Select(ScheduledScreenshot.Parse).OfType<ScheduledScreenshot>()],
     };
+}
+
+/// <summary>Prints "House Escape 0.9.0 (commit 1a2b3c4)" for --version.</summary>
+internal sealed class PrintVersion : SynchronousCommandLineAction
+{
+    public override int Invoke(ParseResult parseResult)
+    {
+        parseResult.InvocationConfiguration.Output.WriteLine($"House Escape {BuildInfo.Describe()}");
+        return 0;
+    }
 }

@@ -44,13 +44,23 @@ internal static class HeadlessRunner
             long frames = run.Frames ?? (long)MathF.Ceiling((run.Seconds ?? 10f) / FrameTime);
             try
             {
-                for (long i = 0; i < frames && !host.QuitRequested; i++) host.Frame(FrameTime);
-                if (run.Report is not null) RunReport.Write(host, run.Report);
+                // A refused scene load leaves nothing more to run.
+                for (long i = 0; i < frames && !host.QuitRequested && host.LoadFailure is null; i++) host.Frame(FrameTime);
             }
             catch (Exception e)
             {
                 Console.Error.WriteLine($"house-escape: unhandled error after {host.Time.FrameCount} frames: {e}");
                 return 1;
+            }
+            if (run.Report is not null && RunReport.TryWrite(host, run.Report) is string why)
+            {
+                Console.Error.WriteLine($"house-escape: {why}");
+                return 1;
+            }
+            if (host.LoadFailure is string refused)
+            {
+                Console.Error.WriteLine($"house-escape: {refused}");
+                return 2;
             }
             var s = host.CurrentScene!;
             Console.WriteLine($"scene {s.Name} (index {s.BuildIndex}): {host.Time.FrameCount} frames, {host.Time.Time:0.00} s game time, {s.Objects.Count} objects, {s.Components.Count} components, {host.Log.HookErrorCount} hook errors");

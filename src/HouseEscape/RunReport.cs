@@ -57,6 +57,20 @@ internal static class RunReport
         return Encoding.UTF8.GetString(stream.ToArray());
     }
 
+    /// <summary>Writes the report; null when written, else why not (the run itself went well, so the caller only says so).</summary>
+    public static string? TryWrite(GameHost host, string path)
+    {
+        try
+        {
+            Write(host, path);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"could not write the report {path}: {e.Message}";
+        }
+    }
+
     public static void Write(GameHost host, string path)
     {
         var directory = Path.GetDirectoryName(Path.GetFullPath(path));

@@ -48,6 +48,7 @@ internal static class WindowRunner
                 Console.Error.WriteLine($"house-escape: cannot open the window: {e.Message}");
                 return 3;
             }
+            host.Log.Info($"Graphics: {GraphicsInfo.Describe()}; window {GameWindow.Width}x{GameWindow.Height}{(GameWindow.IsFullscreen ? " fullscreen" : "")}");
             using (window)
                 return Play(run, host, window, load ?? (h => h.LoadScene(index)));
         }
@@ -83,6 +84,7 @@ internal static class WindowRunner
         var bridge = new HostSceneBridge();
         var overlay = new DebugOverlay();
         var debugDraw = new SceneDebugDraw();
+        var notice = new ScreenNotice();
         overlay.Hooks3D.Add(() => debugDraw.Draw(host.CurrentScene));
         var pending = new List<ScheduledScreenshot>(run.Screenshots);
         pending.Sort(static (a, b) => a.Seconds.CompareTo(b.Seconds));
@@ -90,6 +92,9 @@ internal static class WindowRunner
         // For bug reports and pictures of the overlay: start with it shown.
         window.DebugOverlay = Environment.GetEnvironmentVariable("HOUSE_ESCAPE_DEBUG_OVERLAY") == "1";
         var clock = Stopwatch.StartNew();
+        var pacer = new FramePacer();
+        // The pacer holds the cap, so the overlay can tell work from waiting.
+        GameWindow.SetTargetFps(0);
         double runTime = 0;
         long frames = 0;
         int lastTargetFps = -1;
@@ -116,7 +121,7 @@ internal static class WindowRunner
                 int fps = host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : 75;
                 if (fps != lastTargetFps)
                 {
-                    GameWindow.SetTargetFps(fps);
+                    pacer.TargetFps = fps;
                     lastTargetFps = fps;
                 }
 
@@ -140,28 +145,51 @@ internal static class WindowRunner
                 }
                 DrawUi(host, painter, width, height);
                 if (window.DebugOverlay)
-                    overlay.Draw2D(painter, Raylib.GetFrameTime(), renderer.Stats);
+                    overlay.Draw2D(painter, pacer.Stats, renderer.Stats);
                 while (pending.Count > 0 && runTime >= pending[0].Seconds)
                 {
-                    ScreenCapture.SavePng(pending[0].Path);
+                    if (ScreenCapture.TrySavePng(pending[0].Path) is string error)
+                    {
+                        host.Log.Warning(error);
+                        notice.Show(error);
+                    }
                     pending.RemoveAt(0);
                 }
-                window.FinishFrame();
+                if (window.FinishFrame() is { } shot)
+                {
+                    if (shot.Saved) host.Log.Info(shot.Message);
+                    else host.Log.Warning(shot.Message);
+                    notice.Show(shot.Message);
+                }
+                // After the pictures, so the note is never in one.
+                notice.Draw(painter, width, height, Raylib.GetFrameTime());
                 Raylib.EndDrawing();
                 audio.Collect();
+                pacer.EndFrame();
             }
-            if (run.Report is not null)
-                RunReport.Write(host, run.Report);
         }
         catch (Exception e)
         {
             Console.Error.WriteLine($"house-escape: unhandled error after {host.Time.FrameCount} frames: {e}");
             return 1;
         }
+        if (run.Report is not null && RunReport.TryWrite(host, run.Report) is string why)
+        {
+            Console.Error.WriteLine($"house-escape: {why}");
+            return 1;
+        }
+        if (host.LoadFailure is string refused)
+        {
+            Console.Error.WriteLine($"house-escape: {refused}");
+            return 2;
+        }
         var s = host.CurrentScene;
-        Console.WriteLine($"scene {s?.Name} (index {s?.BuildIndex}): {host.Time.FrameCount} frames, {host.Time.Time:0.00} s game time, {host.Log.HookErrorCount} hook errors");
+        Console.WriteLine($"scene {s?.Name} (index {s?.BuildIndex}): {host.Time.FrameCount} frames, {host.Time.Time:0.00} s game time, {host.Log.HookErrorCount} hook errors; {FrameSummary(pacer.Stats)}");
         return 0;
     }
+
+    private static string FrameSummary(FrameStats f) =>
+        $"last {f.Count} frames: {f.MeanWorkMs:0.00} ms work + {f.MeanWaitMs:0.00} ms wait, {f.Fps:0.0} fps, 1% low {f.OnePercentLowFps:0.0} fps, {f.MeanAllocatedBytes:0} B allocated a frame";
 
     private static void DrawSprites(HostSceneBridge bridge, SpriteBank sprites, DebugOverlay overlay, bool debug)
     {

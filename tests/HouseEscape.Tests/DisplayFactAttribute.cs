@@ -11,3 +11,15 @@ public sealed class DisplayFactAttribute : FactAttribute
             Skip = why;
     }
 }
+
+/// <summary>A window test that writes onto a full disk (Linux's /dev/full): skipped where there is no such device.</summary>
+public sealed class FullDiskDisplayFactAttribute : FactAttribute
+{
+    public FullDiskDisplayFactAttribute()
+    {
+        if (DisplayProbe.WhyNoDisplay() is string why)
+            Skip = why;
+        else if (!File.Exists("/dev/full"))
+            Skip = "no /dev/full to stand for a full disk";
+    }
+}

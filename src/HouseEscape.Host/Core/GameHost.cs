@@ -53,6 +53,8 @@ public sealed class GameHost : IDisposable
         if (Options.LogToFile)
         {
             fileSink = new FileLogSink(Data.FilePath("house-escape.log"));
+            // Each run's lines start with what ran where, so a player's log answers that first.
+            fileSink.Write(LogLevel.Info, BuildInfo.RunHeader());
             Log.AddSink(fileSink);
         }
         Random = new GameRandom(Options.Seed);
@@ -84,6 +86,9 @@ public sealed class GameHost : IDisposable
     public Scene? CurrentScene { get; private set; }
 
     public bool QuitRequested { get; private set; }
+
+    /// <summary>Why the last background scene load was refused, if one was: a run that reaches no scene must not end as a success.</summary>
+    public string? LoadFailure { get; private set; }
 
     /// <summary>Systems created with every scene, in the order given (physics, navigation, animation...).</summary>
     public void AddSystem(Func<Scene, SceneSystem?> factory) => systemFactories.Add(factory);
@@ -263,6 +268,7 @@ public sealed class GameHost : IDisposable
             pendingAsync = null;
             var e = op.Work.Exception!.InnerException ?? op.Work.Exception;
             op.Error = e.Message;
+            LoadFailure = $"scene '{op.SceneName}' refused: {e.Message}";
             Log.Error($"Scene '{op.SceneName}' could not be loaded: {e.Message}");
             return;
         }

@@ -42,10 +42,10 @@ public sealed class Scene
     /// <summary>Index in the game's scene list, or -1 for a scene built by hand.</summary>
     public int BuildIndex { get; }
 
-    public IReadOnlyList<SceneObject> Objects => objects;
-    public IReadOnlyList<SceneObject> Roots => roots;
-    public IReadOnlyList<Component> Components => components;
-    public IReadOnlyList<SceneSystem> Systems => systems;
+    public ListView<SceneObject> Objects => new(objects);
+    public ListView<SceneObject> Roots => new(roots);
+    public ListView<Component> Components => new(components);
+    public ListView<SceneSystem> Systems => new(systems);
 
     public DelayedCalls Delayed { get; }
     public Routines Routines { get; }

@@ -23,7 +23,7 @@ public sealed class SceneObject : HostObject
     public bool IsStatic { get; set; }
 
     public SceneTransform Transform { get; }
-    public IReadOnlyList<Component> Components => components;
+    public ListView<Component> Components => new(components);
 
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy => activeInHierarchy;

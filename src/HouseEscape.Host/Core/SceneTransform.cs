@@ -28,7 +28,7 @@ public sealed class SceneTransform : HostObject
     public int Version { get; private set; }
 
     public SceneTransform? Parent => parent;
-    public IReadOnlyList<SceneTransform> Children => children;
+    public ListView<SceneTransform> Children => new(children);
     public int ChildCount => children.Count;
     public SceneTransform GetChild(int index) => children[index];
 

@@ -340,7 +340,9 @@ public sealed class PhysicsSystem : SceneSystem, IPhysicsQueries
                 b.writtenRotation = rotation;
             }
 
-            b.velocity = h.Velocity;
+            // A body falls asleep with a leftover velocity far below a millimetre a second; handing
+            // that back would make the next sync wake it again, so a sleeping body reads as still.
+            b.velocity = h.IsSleeping ? Vector3.Zero : h.Velocity;
             b.syncedVelocity = b.velocity;
         }
     }

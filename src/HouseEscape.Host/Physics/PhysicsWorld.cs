@@ -145,11 +145,11 @@ public sealed class PhysicsWorld : IDisposable
         // tens of microseconds.
         if (_bodies.Count > 0) Jitter.Step(dt, multiThread: false);
         StepCount++;
-        Triggers.Evaluate(_triggers);
+        Triggers.Evaluate(_triggers, _bodies);
     }
 
     /// <summary>Works out trigger events again without stepping (for callers that moved things by hand).</summary>
-    public void EvaluateTriggers() => Triggers.Evaluate(_triggers);
+    public void EvaluateTriggers() => Triggers.Evaluate(_triggers, _bodies);
 
     /// <summary>
     /// First solid collider along the ray within <paramref name="maxDistance"/> (infinity for no limit)

@@ -8,11 +8,18 @@ namespace HouseEscape.Host.Physics;
 /// Finds which solid colliders overlap which triggers after each step and turns the difference
 /// from the step before into enter, stay and exit events. Triggers are tested directly against
 /// the tree: asking Jitter's own pair filters loses pairs whose bodies fall asleep or are kinematic.
+/// A pair needs a body on one side, so the search starts from what can move: the solid colliders
+/// of bodies against the fixed triggers, and the triggers carried by bodies against the tree.
+/// The house has a hundred fixed volumes and a dozen bodies, and asking the tree around every
+/// volume found mostly walls.
 /// </summary>
 internal sealed class TriggerTracker
 {
+    private static readonly Comparison<Pair> ByIds = static (a, b) => Compare(a, b);
+
     private readonly DynamicTree _tree;
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
+    private readonly List<FixedTrigger> _fixed = new(128);
     private List<Pair> _previous = new(64);
     private List<Pair> _current = new(64);
     private readonly List<TriggerEvent> _events = new(64);
@@ -28,16 +35,39 @@ internal sealed class TriggerTracker
     /// <summary>Pairs overlapping at the last evaluation (minus any dropped since).</summary>
     public int PairCount => _previous.Count;
 
-    public void Evaluate(List<WorldCollider> triggers)
+    public void Evaluate(List<WorldCollider> triggers, List<WorldBody> bodies)
     {
         _current.Clear();
+        _fixed.Clear();
         foreach (WorldCollider trigger in triggers)
         {
-            if (trigger.IsLive)
+            if (!trigger.IsLive) continue;
+            if (trigger.Body == null)
             {
-                Collect(trigger);
+                trigger.GetOwnerPose(out JVector position, out JQuaternion orientation);
+                trigger.Proxy.CalculateBoundingBox(orientation, position, out JBoundingBox box);
+                _fixed.Add(new FixedTrigger(trigger, box, position, orientation));
+            }
+            else
+            {
+                CollectAroundMovingTrigger(trigger);
             }
         }
+
+        if (_fixed.Count > 0)
+        {
+            foreach (WorldBody body in bodies)
+            {
+                // By index: the read-only list's enumerator would be boxed for every body.
+                IReadOnlyList<WorldCollider> colliders = body.Colliders;
+                for (int k = 0; k < colliders.Count; k++)
+                {
+                    if (colliders[k].IsSolidLive) CollectAroundSolid(colliders[k]);
+                }
+            }
+        }
+
+        CollectionsMarshal.AsSpan(_current).Sort(ByIds);
 
         _events.Clear();
         int i = 0;
@@ -82,7 +112,8 @@ internal sealed class TriggerTracker
         _previous.RemoveRange(kept, _previous.Count - kept);
     }
 
-    private void Collect(WorldCollider trigger)
+    /// <summary>A trigger on a body against every solid collider the tree finds around it, bar its own body's.</summary>
+    private void CollectAroundMovingTrigger(WorldCollider trigger)
     {
         trigger.GetOwnerPose(out JVector position, out JQuaternion orientation);
         ColliderProxyShape shape = trigger.Proxy;
@@ -92,20 +123,11 @@ internal sealed class TriggerTracker
         var sink = new ProxySink(_candidates);
         _tree.Query(ref sink, box);
 
-        int start = _current.Count;
         foreach (IDynamicTreeProxy proxy in _candidates)
         {
-            if (proxy is not ColliderProxyShape other)
-            {
-                continue;
-            }
-
+            if (proxy is not ColliderProxyShape other) continue;
             WorldCollider o = other.Owner;
-            // A pair needs a body on at least one side, and a body's own colliders never pair up.
-            if (!o.IsSolidLive || (trigger.Body == null && o.Body == null) || (trigger.Body != null && trigger.Body == o.Body))
-            {
-                continue;
-            }
+            if (!o.IsSolidLive || trigger.Body == o.Body) continue;
 
             ref Jitter2.Dynamics.RigidBodyData data = ref other.RigidBody.Data;
             if (NarrowPhase.Overlap(shape, other, orientation, data.Orientation, position, data.Position))
@@ -113,28 +135,28 @@ internal sealed class TriggerTracker
                 _current.Add(new Pair(trigger, o));
             }
         }
-
-        SortRange(CollectionsMarshal.AsSpan(_current)[start..]);
     }
 
-    /// <summary>
-    /// Insertion sort: a trigger overlaps a handful of colliders at most, and the library sort
-    /// boxes its comparer on every call, which made each step allocate.
-    /// </summary>
-    private static void SortRange(Span<Pair> pairs)
+    /// <summary>A solid collider on a body against the fixed triggers whose boxes it touches.</summary>
+    private void CollectAroundSolid(WorldCollider solid)
     {
-        for (int i = 1; i < pairs.Length; i++)
+        ColliderProxyShape other = solid.Proxy;
+        ref Jitter2.Dynamics.RigidBodyData data = ref other.RigidBody.Data;
+        other.CalculateBoundingBox(data.Orientation, data.Position, out JBoundingBox box);
+        foreach (FixedTrigger f in CollectionsMarshal.AsSpan(_fixed))
         {
-            Pair p = pairs[i];
-            int j = i - 1;
-            while (j >= 0 && Compare(pairs[j], p) > 0)
+            if (!Touch(f.Box, box)) continue;
+            if (NarrowPhase.Overlap(f.Trigger.Proxy, other, f.Orientation, data.Orientation, f.Position, data.Position))
             {
-                pairs[j + 1] = pairs[j];
-                j--;
+                _current.Add(new Pair(f.Trigger, solid));
             }
-            pairs[j + 1] = p;
         }
     }
+
+    private static bool Touch(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X
+        && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y
+        && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
 
     private static int Compare(in Pair a, in Pair b)
     {
@@ -143,4 +165,6 @@ internal sealed class TriggerTracker
     }
 
     private readonly record struct Pair(WorldCollider Trigger, WorldCollider Other);
+
+    private readonly record struct FixedTrigger(WorldCollider Trigger, JBoundingBox Box, JVector Position, JQuaternion Orientation);
 }

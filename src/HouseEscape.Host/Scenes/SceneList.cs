@@ -23,7 +23,16 @@ public sealed class SceneList
     public static SceneList Read(string path)
     {
         var list = new SceneList();
-        using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        if (!File.Exists(path)) throw new SceneFileException(path, "$", null, null, "the scene list is missing.");
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        catch (JsonException e)
+        {
+            int cut = e.Message.IndexOf(" LineNumber", StringComparison.Ordinal);
+            throw new SceneFileException(path, $"line {(e.LineNumber ?? 0) + 1}, column {(e.BytePositionInLine ?? 0) + 1}", null, null,
+                "malformed JSON: " + (cut > 0 ? e.Message[..cut].TrimEnd('.', ' ') + "." : e.Message));
+        }
+        using var owned = doc;
         if (!doc.RootElement.TryGetProperty("scenes", out var scenes) || scenes.ValueKind != JsonValueKind.Array)
             throw new SceneFileException(path, "$.scenes", null, null, "expected an array of {\"name\", \"file\"}.");
         int i = 0;

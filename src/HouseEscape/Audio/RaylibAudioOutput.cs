@@ -15,6 +15,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<AudioClip, Sound> _clips = [];
     private readonly Dictionary<int, Voice> _voices = [];
     private readonly List<int> _finished = [];
+    // Voices start and end all through play; reusing their entries keeps play free of garbage.
+    private readonly Stack<Voice> _spare = new();
     private bool _ready;
 
     private sealed class Voice
@@ -40,7 +42,10 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (!_ready)
             return;
         Stop(voice);
-        var entry = new Voice { Loop = loop };
+        var entry = _spare.Count > 0 ? _spare.Pop() : new Voice();
+        entry.Loop = loop;
+        entry.Paused = false;
+        entry.Owned = false;
         // Starting part-way through a clip needs its own copy of the rest of it.
         if (offset > 0.02 && offset < clip.Length)
         {
@@ -52,7 +57,10 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             entry.Sound = Raylib.LoadSoundAlias(BaseSound(clip));
         }
         if (!Raylib.IsSoundValid(entry.Sound))
+        {
+            _spare.Push(entry);
             return;
+        }
         Apply(entry.Sound, mix);
         Raylib.PlaySound(entry.Sound);
         _voices[voice] = entry;
@@ -139,12 +147,14 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
     }
 
-    private static void Release(Voice entry)
+    private void Release(Voice entry)
     {
         if (entry.Owned)
             Raylib.UnloadSound(entry.Sound);
         else
             Raylib.UnloadSoundAlias(entry.Sound);
+        entry.Sound = default;
+        _spare.Push(entry);
     }
 
     public void Dispose()

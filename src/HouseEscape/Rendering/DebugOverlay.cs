@@ -1,19 +1,19 @@
 using System.Text;
 using HouseEscape.Host;
 using HouseEscape.Ui;
+using HouseEscape.Window;
 using Raylib_cs;
 using Color = HouseEscape.Host.Color;
 
 namespace HouseEscape.Rendering;
 
 /// <summary>
-/// The F3 overlay: frame time, draw calls and geometry, then whatever the registered hooks add
+/// The F3 overlay: the frame's work and its wait for the cap, the 1 %-low frame rate, draw calls and geometry, then whatever the registered hooks add
 /// (3D hooks draw in the view's frame, 2D hooks on the screen).
 /// </summary>
 public sealed class DebugOverlay
 {
     private readonly StringBuilder _text = new();
-    private float _smoothedMs;
     private string _shown = "";
     private int _refresh;
 
@@ -29,22 +29,21 @@ public sealed class DebugOverlay
             hook();
     }
 
-    public void Draw2D(UiPainter painter, float frameSeconds, RenderStats stats)
+    public void Draw2D(UiPainter painter, FrameStats frames, RenderStats stats)
     {
-        _smoothedMs = _smoothedMs <= 0 ? frameSeconds * 1000f : _smoothedMs * 0.9f + frameSeconds * 100f;
         // The text changes a few times a second, not every frame, so it stays readable and cheap.
         if (_refresh-- <= 0)
         {
             _refresh = 15;
             _text.Clear();
-            _text.Append($"{_smoothedMs:0.0} ms  {(_smoothedMs > 0 ? 1000f / _smoothedMs : 0):0} fps\n");
+            _text.Append($"{frames.MeanWorkMs:0.0} ms work + {frames.MeanWaitMs:0.0} ms wait  {frames.Fps:0} fps  1% low {frames.OnePercentLowFps:0} fps\n");
             _text.Append($"draws {stats.DrawCalls} ({stats.StaticChunks} static chunks, {stats.DynamicDraws} moving, {stats.Occluded} culled)\n");
-            _text.Append($"{stats.Vertices} vertices, {stats.Triangles} triangles");
+            _text.Append($"{stats.Vertices} vertices, {stats.Triangles} triangles, {frames.MeanAllocatedBytes:0} B allocated a frame");
             _shown = _text.ToString();
         }
-        var box = new Rectangle(8, 8, 520, 84);
+        var box = new Rectangle(8, 8, 600, 84);
         painter.Rect(box, new Color(0, 0, 0, 0.6f));
-        painter.Text(new Rectangle(16, 12, 510, 80), _shown, 20, new Color(0.8f, 1f, 0.8f), TextAlignment.UpperLeft);
+        painter.Text(new Rectangle(16, 12, 590, 80), _shown, 20, new Color(0.8f, 1f, 0.8f), TextAlignment.UpperLeft);
         foreach (var hook in Hooks2D)
             hook(painter);
     }

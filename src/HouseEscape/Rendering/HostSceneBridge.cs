@@ -28,7 +28,7 @@ public sealed class HostSceneBridge
     public bool StaticsChanged { get; private set; }
 
     /// <summary>Sprite quads shown this frame (active, enabled, with a sprite).</summary>
-    public IReadOnlyList<SpriteDisplay> Sprites => _sprites;
+    public ListView<SpriteDisplay> Sprites => new(_sprites);
 
     /// <summary>False when the scene has no camera switched on: nothing 3D is drawn then.</summary>
     public bool HasCamera { get; private set; }

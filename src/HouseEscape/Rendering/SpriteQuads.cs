@@ -12,7 +12,7 @@ namespace HouseEscape.Rendering;
 /// </summary>
 internal static class SpriteQuads
 {
-    public static void Draw(IReadOnlyList<SpriteDisplay> sprites, SpriteBank bank)
+    public static void Draw(ListView<SpriteDisplay> sprites, SpriteBank bank)
     {
         if (sprites.Count == 0)
             return;

@@ -16,9 +16,15 @@ internal sealed class TextWrapper
         var key = (text, (int)MathF.Round(size * 4f), (int)MathF.Round(width));
         if (_cache.TryGetValue(key, out var lines))
             return lines;
+        return WrapAnew(key, font, text, size, spacing, width);
+    }
+
+    // Apart from Wrap, so the measuring lambda's captures are allocated on a miss only, not on every call.
+    private List<string> WrapAnew((string, int, int) key, Font font, string text, float size, float spacing, float width)
+    {
         if (_cache.Count >= Remembered)
             _cache.Clear();
-        lines = Break(text, width, s => Raylib.MeasureTextEx(font, s, size, spacing).X);
+        var lines = Break(text, width, s => Raylib.MeasureTextEx(font, s, size, spacing).X);
         _cache[key] = lines;
         return lines;
     }

@@ -135,15 +135,20 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    /// <summary>Before EndDrawing: saves the F12 screenshot, if one was asked for this frame.</summary>
-    public void FinishFrame()
+    /// <summary>
+    /// Before EndDrawing: saves the F12 screenshot, if one was asked for this frame. Returns
+    /// null when nothing was asked, else a line for the player (saved where, or why not).
+    /// </summary>
+    public ScreenshotResult? FinishFrame()
     {
         if (!ScreenshotRequested)
-            return;
+            return null;
         ScreenshotRequested = false;
         var path = Path.Combine(_screenshotDirectory, ScreenCapture.TimestampedName(DateTime.Now, _screenshotSequence++));
-        ScreenCapture.SavePng(path);
+        if (ScreenCapture.TrySavePng(path) is string error)
+            return new ScreenshotResult(false, error);
         LastScreenshot = path;
+        return new ScreenshotResult(true, $"Screenshot saved: {path}");
     }
 
     public void Dispose()
@@ -154,3 +159,6 @@ public sealed class GameWindow : IDisposable
         Raylib.CloseWindow();
     }
 }
+
+/// <summary>What became of an F12 screenshot, in words for the player and the log.</summary>
+public readonly record struct ScreenshotResult(bool Saved, string Message);

@@ -8,18 +8,26 @@ namespace HouseEscape.Window;
 /// </summary>
 public static class ScreenCapture
 {
-    public static void SavePng(string path)
+    /// <summary>Null when the picture was written, else why not: a picture that cannot be saved never stops the game.</summary>
+    public static string? TrySavePng(string path)
     {
-        var full = Path.GetFullPath(path);
-        var directory = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(directory))
-            Directory.CreateDirectory(directory);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            var directory = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(directory))
+                Directory.CreateDirectory(directory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"Screenshot not saved: {e.Message}";
+        }
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(image, full))
-                throw new IOException($"could not write the screenshot {full}");
+            return Raylib.ExportImage(image, full) ? null : $"Screenshot not saved: {full} could not be written (disk full, no permission, or not a folder)";
         }
         finally
         {

@@ -67,6 +67,21 @@ public sealed class HouseWithUiTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_main_menus_corner_shows_the_version_the_build_was_given()
+    {
+        var label = Scene.FindPath("UI/MainMenu/Version")!;
+        Assert.True(label.ActiveInHierarchy);
+        var props = File.ReadAllText(Path.Combine(ScreensFixture.FindContentRoot(), "..", "Directory.Build.props"));
+        var version = System.Text.RegularExpressions.Regex.Match(props, "<Version>([^<]+)</Version>").Groups[1].Value;
+        Assert.NotEqual("", version);
+        Assert.Equal("Version " + version, label.GetComponent<UiText>()!.text);
+        // In the bottom corner (y runs up), inside the window.
+        var r = label.GetComponent<UiRect>()!.ScreenRect;
+        Assert.InRange(r.Y, 0f, 720 * 0.15f);
+        Assert.InRange(r.X, 0f, 1280 * 0.15f);
+    }
+
     private static bool Overlap(ScreenRect a, ScreenRect b) =>
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 

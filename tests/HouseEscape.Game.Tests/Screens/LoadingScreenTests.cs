@@ -58,6 +58,47 @@ public class LoadingScreenTests
         }
     }
 
+    [Theory]
+    [InlineData("{ \"name\": \"House_mid\", \"objects\": [ { \"name\": \"Bed\", \"position\": [0, \"up\", 0] } ] }", "house_mid.json", "$.objects[0].position")]
+    [InlineData("{ \"name\": \"House_mid\", \"objects\": [ ", "house_mid.json", "line 1")]
+    [InlineData(null, "house_mid.json", "")]
+    public void A_refused_house_is_explained_on_the_loading_screen_with_a_way_out(string? houseJson, string names, string at)
+    {
+        var content = ScreensFixture.FindContentRoot();
+        var data = Path.Combine(Path.GetTempPath(), "he-loading-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            using var host = new GameHost(new HostOptions { ContentRoot = content, DataDirectory = data, LogToFile = false, Seed = 1, UrlOpener = new RecordingUrlOpener(), ScreenWidth = 1280, ScreenHeight = 720, LoadInForeground = true });
+            GameModule.Register(host);
+            var house = Path.Combine(data, "house_mid.json");
+            if (houseJson is not null) File.WriteAllText(house, houseJson);
+            var shipped = SceneList.Read(Path.Combine(content, "scenes.json"));
+            host.Scenes = new SceneList();
+            host.Scenes.Add(shipped[0].Name, shipped[0].File);
+            host.Scenes.Add(MenuButtons.HouseScene, house);
+
+            host.LoadScene(0);
+            var bot = new Bots.InputBot(host);
+            var loading = host.CurrentScene!;
+            Assert.True(bot.WaitUntil(() => bot.View.CanTap("LoadingScreen/Failure/Quit"), 2f), "no way out was shown");
+            Assert.Same(loading, host.CurrentScene);
+            Assert.Equal("The house could not be loaded.", loading.FindPath("LoadingScreen/Status")!.GetComponent<UiText>()!.text);
+            var detail = loading.FindPath("LoadingScreen/Failure/Detail")!.GetComponent<UiText>()!.text;
+            Assert.Contains(names, detail, StringComparison.Ordinal);
+            Assert.Contains(at, detail, StringComparison.Ordinal);
+            Assert.NotNull(host.LoadFailure);
+
+            Assert.False(host.QuitRequested);
+            bot.Tap("LoadingScreen/Failure/Quit");
+            Assert.True(host.QuitRequested);
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
     /// <summary>How much of the bar the load's progress fills: all of it at 0.9, where the load waits to be let in.</summary>
     private static float Shown(MenuButtons loader) => loader.Operation is { } op ? Math.Min(op.Progress / 0.9f, 1f) : 0f;
 }

@@ -53,3 +53,52 @@ public class SleepWakeTests
         Assert.False(body.IsSleeping);
     }
 }
+
+/// <summary>Bodies at rest stay asleep: nothing the physics system hands back to them wakes them again.</summary>
+public class RestingBodiesTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(30)]
+    public void Props_dropped_on_the_floor_fall_asleep_and_stay_asleep(int count)
+    {
+        using var t = new TestHost();
+        Scene s = t.Host.CreateScene();
+        s.Floor();
+        var bodies = new List<PhysicsBody>();
+        for (int i = 0; i < count; i++)
+        {
+            // A grid of boxes 1 m apart, dropped from different heights so they land on different steps.
+            var at = new Vector3(-4f + (i % 6) * 1.5f, 0.5f + 0.1f * (i % 4), -4f + (i / 6) * 1.5f);
+            bodies.Add(s.DynamicBox("Prop" + i, at).GetBody()!);
+        }
+
+        t.Frames(300);
+        Assert.All(bodies, b => Assert.True(b.IsSleeping));
+        Assert.All(bodies, b => Assert.Equal(Vector3.Zero, b.Velocity));
+
+        for (int step = 0; step < 20; step++)
+        {
+            t.Frames(1);
+            Assert.All(bodies, b => Assert.True(b.IsSleeping, $"{b.Object.Name} woke at step {step}"));
+        }
+    }
+
+    [Fact]
+    public void A_velocity_the_game_sets_on_a_sleeping_body_still_wakes_it()
+    {
+        using var t = new TestHost();
+        Scene s = t.Host.CreateScene();
+        s.Floor();
+        SceneObject box = s.DynamicBox("Box", new Vector3(0f, 0.5f, 0f));
+        PhysicsBody body = box.GetBody()!;
+        t.Frames(300);
+        Assert.True(body.IsSleeping);
+
+        body.Velocity = new Vector3(0f, 3f, 0f);
+        t.Frames(5);
+
+        Assert.False(body.IsSleeping);
+        Assert.True(box.Transform.Position.Y > 0.4f);
+    }
+}

@@ -207,4 +207,44 @@ public class TriggerTests
         world.Step(WorldFixtures.Dt);
         Assert.Equal([$"Enter 1/{post.Id}"], world.Events());
     }
+    [Fact]
+    public void Fixed_volume_moved_onto_a_sleeping_box_enters_and_moved_away_exits()
+    {
+        using PhysicsWorld world = WorldFixtures.WithFloor();
+        WorldBody box = world.CreateBody(new Vector3(0f, 0.25f, 0f), Quaternion.Identity);
+        world.CreateCollider(ShapeSpec.Box(new Vector3(0.5f)), box, Vector3.Zero, Quaternion.Identity);
+        WorldCollider volume = world.StaticBox(new Vector3(5f, 1f, 0f), new Vector3(1f, 2f, 1f), trigger: true);
+        world.Run(200);
+        Assert.True(box.IsSleeping);
+        Assert.Empty(world.Events());
+
+        volume.SetFrame(new Vector3(0f, 1f, 0f), Quaternion.Identity);
+        world.Step(WorldFixtures.Dt);
+        Assert.Equal([$"Enter {volume.Id}/1"], world.Events());
+        Assert.True(box.IsSleeping);
+
+        volume.SetFrame(new Vector3(-5f, 1f, 0f), Quaternion.Identity);
+        world.Step(WorldFixtures.Dt);
+        Assert.Equal([$"Exit {volume.Id}/1"], world.Events());
+    }
+
+    [Fact]
+    public void Fixed_volumes_and_a_carried_volume_report_in_one_sorted_list()
+    {
+        using var world = new PhysicsWorld();
+        // A carrier whose volume (id 1) is created before the fixed volume (id 3) and after its own box (id 0).
+        WorldBody carrier = world.CreateBody(new Vector3(20f, 0f, 0f), Quaternion.Identity, kinematic: true);
+        world.CreateCollider(ShapeSpec.Box(new Vector3(0.2f)), carrier, Vector3.Zero, Quaternion.Identity);
+        world.CreateCollider(ShapeSpec.Box(new Vector3(3f)), carrier, Vector3.Zero, Quaternion.Identity, isTrigger: true);
+        WorldBody visitor = world.CreateBody(new Vector3(-20f, 0f, 0f), Quaternion.Identity, kinematic: true);
+        world.CreateCollider(ShapeSpec.Sphere(0.2f), visitor, Vector3.Zero, Quaternion.Identity);
+        world.StaticBox(Vector3.Zero, new Vector3(4f), trigger: true);
+
+        carrier.SetPose(new Vector3(0.5f, 0f, 0f), Quaternion.Identity);
+        visitor.SetPose(Vector3.Zero, Quaternion.Identity);
+        world.Step(WorldFixtures.Dt);
+
+        // The carried volume holds the visitor; the fixed one holds the carrier's box and the visitor.
+        Assert.Equal(["Enter 1/2", "Enter 3/0", "Enter 3/2"], world.Events());
+    }
 }

@@ -31,8 +31,29 @@ public class ProgramTests
         Assert.Equal(socket, DisplayProbe.LocalSocketPath(display));
 
     [Theory]
+    [InlineData("localhost:10.0", "localhost", 6010)]
+    [InlineData("remote.example:2", "remote.example", 6002)]
+    [InlineData("10.0.0.5:0.1", "10.0.0.5", 6000)]
+    public void A_display_on_a_host_is_looked_for_at_its_port(string display, string host, int port) =>
+        Assert.Equal((host, port), DisplayProbe.RemoteEndpoint(display));
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData(":")]
+    [InlineData("host:")]
+    [InlineData("host:x")]
+    [InlineData("host:1.")]
+    [InlineData("a:b:1")]
+    [InlineData("host:99999")]
+    public void A_malformed_display_name_has_no_endpoint(string display) => Assert.Null(DisplayProbe.RemoteEndpoint(display));
+
+    [Theory]
     [InlineData(null, "DISPLAY is not set")]
-    [InlineData(":77", "cannot be reached")]
+    [InlineData(":free", "cannot be reached")]
+    [InlineData("localhost:5999", "cannot be reached")]
+    [InlineData("host.invalid:0", "cannot be reached")]
+    [InlineData("garbage", "is not a display name")]
+    [InlineData(":0.x", "is not a display name")]
     public void Without_a_display_the_program_says_so_and_exits_non_zero(string? display, string says)
     {
         var info = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "HouseEscape.dll"), "--frames", "2"])
@@ -42,6 +63,9 @@ public class ProgramTests
         };
         info.Environment.Remove("DISPLAY");
         info.Environment.Remove("WAYLAND_DISPLAY");
+        // Other runs on this machine may hold any fixed number: take one with no server.
+        if (display == ":free")
+            display = ":" + Enumerable.Range(5000, 1000).First(n => !File.Exists($"/tmp/.X11-unix/X{n}"));
         if (display is not null)
             info.Environment["DISPLAY"] = display;
         info.Environment["HOUSE_ESCAPE_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "house-escape-nodisplay");

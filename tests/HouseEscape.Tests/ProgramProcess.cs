@@ -1,0 +1,28 @@
+using System.Diagnostics;
+
+namespace HouseEscape.Tests;
+
+/// <summary>Runs the built program as a player's shell would, and collects what it said and how it ended.</summary>
+public static class ProgramProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Error);
+
+    public static Result Run(IEnumerable<string> args, Action<ProcessStartInfo>? setup = null, string? program = null)
+    {
+        var info = new ProcessStartInfo("dotnet", [program ?? Path.Combine(AppContext.BaseDirectory, "HouseEscape.dll"), .. args])
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        setup?.Invoke(info);
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        string error = process.StandardError.ReadToEnd();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the program did not end: {string.Join(' ', args)}");
+        }
+        return new Result(process.ExitCode, output.Result, error);
+    }
+}
