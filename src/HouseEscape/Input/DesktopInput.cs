@@ -37,6 +37,7 @@ public sealed class DesktopInput : IInputSource
     private bool _ignoreDelta;
     private bool _everFocused;
     private bool _focusLost;
+    private bool _leftHeldBeforeCapture;
 
     public DesktopInput(IDesktopDevice? device = null)
     {
@@ -72,6 +73,8 @@ public sealed class DesktopInput : IInputSource
         {
             _device.CaptureCursor(look);
             _captured = look;
+            // A button already held as a finger is not a new press of "use".
+            _leftHeldBeforeCapture = look && _device.IsMouseButtonDown(MouseButton.Left);
             // This frame and the next report the cursor's jump, not a motion.
             hostDelta = Vector2.Zero;
             _ignoreDelta = true;
@@ -94,14 +97,16 @@ public sealed class DesktopInput : IInputSource
 
         int height = _device.ScreenHeight;
         var mouse = _device.MousePosition;
+        bool leftHeld = _device.IsMouseButtonDown(MouseButton.Left);
+        _leftHeldBeforeCapture &= leftHeld;
         if (_captured)
         {
-            if (_device.IsMouseButtonDown(MouseButton.Left))
+            if (leftHeld && !_leftHeldBeforeCapture)
                 input.KeysHeld.Add(MouseLeft);
             if (rightHeld)
                 input.KeysHeld.Add(MouseRight);
         }
-        else if (_device.IsMouseButtonDown(MouseButton.Left))
+        else if (leftHeld)
         {
             input.Pointers[LeftFinger] = ToHostScreen(new Vector2(mouse.X, height - mouse.Y));
         }

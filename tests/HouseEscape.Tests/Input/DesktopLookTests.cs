@@ -20,19 +20,19 @@ public class DesktopLookTests
         return d > 180f ? d - 360f : d < -180f ? d + 360f : d;
     }
 
-    /// <summary>Moves the mouse 20 px right and 10 px down on each of six frames.</summary>
-    private static (float Turn, float Pitch) Look(DesktopHouse h)
+    /// <summary>Moves the mouse 20 px right and 10 px down (or left and up) on each of six frames.</summary>
+    private static (float Turn, float Pitch) Look(DesktopHouse h, int sign = 1)
     {
         float pitch = h.Pitch;
         float turn = Turned(h, () =>
         {
             for (int i = 0; i < 6; i++)
             {
-                h.Device.Move(20, 10);
+                h.Device.Move(sign * 20, sign * 10);
                 h.Frame();
             }
         });
-        return (turn, h.Pitch - pitch);
+        return (sign * turn, sign * (h.Pitch - pitch));
     }
 
     [Theory]
@@ -81,8 +81,8 @@ public class DesktopLookTests
     public void The_mouse_looks_whenever_it_should_in_any_order_of_keys_and_buttons(LookMode mode, string steps)
     {
         using var h = new DesktopHouse(mode).Play();
-        // Top left, so that four looks' travel of the free cursor stays on open screen.
-        h.Device.MousePosition = new Vector2(100, 60);
+        // Open screen; the looks go back and forth, so the free cursor stays there.
+        h.Device.MousePosition = new Vector2(640, 200);
         float speed = h.Player.speed;
         int n = 0;
         foreach (var step in steps.Split(' '))
@@ -98,7 +98,7 @@ public class DesktopLookTests
                 case "R+": h.Device.ButtonDown(MouseButton.Right); break;
                 case "R-": h.Device.ButtonUp(MouseButton.Right); break;
                 case "look":
-                    var (turn, _) = Look(h);
+                    var (turn, _) = Look(h, n % 2 == 0 ? 1 : -1);
                     Assert.True(turn >= 4 * 20 * speed - 0.01f, $"look {n} after \"{steps}\" turned {turn}°");
                     n++;
                     continue;
