@@ -15,6 +15,9 @@ internal static class GameSetup
         {
             ContentRoot = ContentRoot,
             DataDirectory = run.DataDir,
+            DataDirectoryVariable = "HOUSE_ESCAPE_DATA_DIR",
+            DataFolderName = "HouseEscape",
+            LogFileName = "house-escape.log",
             Seed = run.Seed,
             LogToConsole = logToConsole,
             // A run on the fixed clock must reach the house at the same frame on any machine.

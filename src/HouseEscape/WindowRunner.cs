@@ -70,6 +70,7 @@ internal static class WindowRunner
             return 2;
         }
         using var inputScope = input;
+        HostSceneBridge.Register(host);
         try { load(host); }
         catch (SceneFileException e)
         {

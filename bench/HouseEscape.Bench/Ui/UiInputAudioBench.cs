@@ -34,6 +34,8 @@ public class UiInputAudioBench
     {
         dir = Path.Combine(Path.GetTempPath(), "he-bench-" + Guid.NewGuid().ToString("N"));
         host = new GameHost(new HostOptions { DataDirectory = dir, LogToFile = false });
+        // The sources below play the house's hum and music.
+        HouseEscape.Game.GameModule.Register(host);
         host.Input.Source = fingers;
         var s = host.CreateScene("Bench");
         s.CreateObject("Camera").AddComponent<ViewCamera>();

@@ -8,7 +8,7 @@ public class CameraFollowPlayer : Component
 {
     public SceneObject? player;
     public SceneObject? camera;
-    [SceneSet] private SceneObject? pointToFollow = null;
+    [SceneSet] internal SceneObject? pointToFollow = null;
 
     public override void physicsTick()
     {

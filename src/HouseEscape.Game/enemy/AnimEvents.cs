@@ -43,7 +43,10 @@ public class AnimEvents : Component
         // here would hold it at its start point for good.
         followPlayer.open_door = false;
         followPlayer.tempDestination = null;
+        // The resume waypoint becomes the current one: otherwise a capture inside its volume (the
+        // start point lies in one) sends no enter and no stay hands the enemy on, and the route ends.
         nextDir!.Enabled = true;
+        followPlayer.nextDir = nextDir.Transform;
     }
 
     /// <summary>Door-opening clip: hold the enemy in door passage.</summary>

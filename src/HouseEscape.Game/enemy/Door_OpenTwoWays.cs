@@ -12,7 +12,7 @@ public class Door_OpenTwoWays : TwoWayDoorSide
     private protected override TwoWayDoorSide? Partner => otherSide;
     private protected override string OpenBool => "Open";
     private protected override string CloseBool => "Close1";
-    private protected override bool DoorIsClosed => door!.closed;
+    private protected override Interaction_door? PlayerDoor => door;
     private protected override int LeafCount => 1;
     private protected override AnimController? Leaf(int i) => anim;
 }

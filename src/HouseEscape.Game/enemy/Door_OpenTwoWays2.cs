@@ -15,7 +15,7 @@ public class Door_OpenTwoWays2 : TwoWayDoorSide
     private protected override TwoWayDoorSide? Partner => otherSide;
     private protected override string OpenBool => "Open1";
     private protected override string CloseBool => "Close";
-    private protected override bool DoorIsClosed => door!.closed;
+    private protected override Interaction_door? PlayerDoor => door;
     private protected override int LeafCount => 1;
     private protected override AnimController? Leaf(int i) => anim;
 

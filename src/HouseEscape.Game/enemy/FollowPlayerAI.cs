@@ -142,7 +142,7 @@ public class FollowPlayerAI : Component
     private void CastSightRay()
     {
         var direction = player!.Transform.Position - Transform.Position;
-        if (!Scene.Physics.Raycast(rayPoint!.Transform.Position, direction, out var hit) || !hit.Collider || !hit.Collider.Object.CompareTag("Player"))
+        if (!SightRay(rayPoint!.Transform.Position, direction, out var hit) || !hit.Collider.Object.CompareTag("Player"))
         {
             canSeeYou = false;
             return;
@@ -153,6 +153,23 @@ public class FollowPlayerAI : Component
         checkLastLocation = true;
         PlayerMovement.cantHide = true;
         canSeeYou = true;
+    }
+
+    /// <summary>
+    /// The first collider along the ray that is not part of the enemy: the enemy turns toward its
+    /// path before it looks, so a ray toward a player behind it crosses its own body.
+    /// </summary>
+    public bool SightRay(Vector3 origin, Vector3 direction, out RayHit hit)
+    {
+        var dir = Vector3.Normalize(direction);
+        for (int i = 0; i < 4; i++)
+        {
+            if (!Scene.Physics.Raycast(origin, dir, out hit) || !hit.Collider) return false;
+            if (!hit.Collider.Object.Transform.IsChildOf(Transform)) return true;
+            origin = hit.Point + dir * 0.02f;
+        }
+        hit = default;
+        return false;
     }
 
     /// <summary>Starts the capture of a player who is not hidden; the capture clip's events do the rest.</summary>

@@ -12,7 +12,7 @@ public class Interactable : Component
     public HintTextDescribe? hintTextDescribe;
     public bool inHand;
 
-    [SceneSet] private FollowPlayerAI? enemyScript;
+    [SceneSet] internal FollowPlayerAI? enemyScript;
     private PhysicsBody? rbObj;
     private ColliderShape? boxColObj;
 

@@ -20,12 +20,15 @@ public class Interaction_door : Component
     public SoundSource? doorSound_useKey;
     public SoundSource? doorSound_locked;
 
-    [SceneSet] private Inventory? inventory;
-    [SceneSet] private FollowPlayerAI? enemyScript;
-    [SceneSet] private HintManager? hintManagerScript;
-    [SceneSet] private SceneObject? doorCollider;
+    [SceneSet] internal Inventory? inventory;
+    [SceneSet] internal FollowPlayerAI? enemyScript;
+    [SceneSet] internal HintManager? hintManagerScript;
+    [SceneSet] internal SceneObject? doorCollider;
 
     [NotSceneSet] public AnimController? anim;
+
+    /// <summary>The enemy's swing holds the leaves open: the player's open or close would add to it.</summary>
+    [NotSceneSet] public bool swungByEnemy;
 
     private bool isOpenPanelActive => Scenery.IsShown(openPanel);
 
@@ -61,6 +64,18 @@ public class Interaction_door : Component
         if (Scenery.Require(enemyScript, "enemy").zone_catch && isOpenPanelActive) Scenery.Hide(openPanel);
     }
 
+    /// <summary>
+    /// The enemy's swing opens or shuts the leaves. A leaf shown open lets the player through when
+    /// <paramref name="clearsTheWay"/>; a locked door keeps its blocker and only shows the enemy passing.
+    /// </summary>
+    public void EnemySwing(bool open, bool clearsTheWay)
+    {
+        swungByEnemy = open;
+        if (!clearsTheWay || doorCollider == null) return;
+        if (open) Scenery.Hide(doorCollider);
+        else if (closed) Scenery.Show(doorCollider);
+    }
+
     public void openDoor()
     {
         var inv = Scenery.Require(inventory, "inventory");
@@ -81,6 +96,8 @@ public class Interaction_door : Component
             Scenery.Require(doorSound_locked, "locked sound").Pause();
             return;
         }
+        // The leaves shut behind the enemy by themselves; a press now would swing them past the wall.
+        if (swungByEnemy) return;
         if (closed)
         {
             Scenery.Require(anim, "door animation").SetTrigger("Open");

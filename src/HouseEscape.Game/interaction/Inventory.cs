@@ -16,11 +16,11 @@ public class Inventory : Component
     public int keyCode;
     public SceneObject? m_hand;
 
-    [SceneSet] private SceneObject? lastSeenPoint;
-    [SceneSet] private FollowPlayerAI? enemyScript;
-    [SceneSet] private SoundSource? dropSound;
-    [SceneSet] private SoundSource? itsComing;
-    [SceneSet] private DifficultyManager? difManagerScript;
+    [SceneSet] internal SceneObject? lastSeenPoint;
+    [SceneSet] internal FollowPlayerAI? enemyScript;
+    [SceneSet] internal SoundSource? dropSound;
+    [SceneSet] internal SoundSource? itsComing;
+    [SceneSet] internal DifficultyManager? difManagerScript;
 
     private SceneObject? lastObject;
     private Vector3 objScale;

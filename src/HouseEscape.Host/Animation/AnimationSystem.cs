@@ -38,10 +38,8 @@ public sealed class AnimationSystem : SceneSystem
         EventReceiversChanged(component);
     }
 
-    public override void Update(FramePhase phase)
+    public override void Update()
     {
-        if (phase != FramePhase.AfterTick)
-            return;
         // By index: an event or a signal may add components while this runs; new ones start next frame.
         int count = _controllers.Count;
         for (int i = 0; i < count && i < _controllers.Count; i++)

@@ -38,9 +38,8 @@ public sealed class AudioSystem : SceneSystem
         sources.Clear();
     }
 
-    public override void Update(FramePhase phase)
+    public override void Update()
     {
-        if (phase != FramePhase.AfterLateTick) return;
         double dt = Scene.Host.Time.UnscaledDeltaTime;
         var listener = Listener();
         var output = service.Output;

@@ -1,38 +1,18 @@
-using HouseEscape.Host.Audio.Generators;
 using HouseEscape.Host.Audio.Synthesis;
 
 namespace HouseEscape.Host.Audio;
 
 /// <summary>
-/// The sounds a scene can name: synthesised on first use from their generator and kept, so
-/// every source that names the same clip shares one buffer. A reference ending in ".wav" is read
-/// from a file under <see cref="FileRoot"/> instead. One library per host.
+/// The sounds a scene can name: synthesised on first use from the generator the game registered
+/// under that name and kept, so every source that names the same clip shares one buffer. A
+/// reference ending in ".wav" is read from a file under <see cref="FileRoot"/> instead. One
+/// library per host.
 /// </summary>
 public sealed class ClipLibrary
 {
     private readonly Dictionary<string, IClipGenerator> generators = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> cache = new(StringComparer.Ordinal);
     private readonly Lock gate = new();
-
-    public ClipLibrary()
-    {
-        Register(new FootstepGenerator("footstep_player", heavy: false));
-        Register(new FootstepGenerator("footstep_enemy", heavy: true));
-        Register(new DoorCreakGenerator());
-        Register(new DoorSlamGenerator());
-        Register(new LockRattleGenerator());
-        Register(new KeyTurnGenerator());
-        Register(new AlarmGenerator());
-        Register(new MoanGenerator());
-        Register(new CanCrunchGenerator());
-        Register(new GlassCrunchGenerator());
-        Register(new DropThudGenerator());
-        Register(new MachineHumGenerator());
-        Register(new ButtonClickGenerator());
-        Register(new WarningStingGenerator());
-        Register(new DroneGenerator("music_menu", menu: true));
-        Register(new DroneGenerator("music_game", menu: false));
-    }
 
     public IEnumerable<string> GeneratorNames => generators.Keys;
 

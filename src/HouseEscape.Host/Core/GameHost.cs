@@ -11,6 +11,15 @@ public sealed class HostOptions
     /// <summary>The per-user data folder; null resolves the environment variable or the platform's place.</summary>
     public string? DataDirectory { get; set; }
 
+    /// <summary>The environment variable that may name the data folder instead; null reads none.</summary>
+    public string? DataDirectoryVariable { get; set; }
+
+    /// <summary>The data folder's name in the platform's place for per-user data.</summary>
+    public string DataFolderName { get; set; } = "Game";
+
+    /// <summary>The log file's name in the data folder.</summary>
+    public string LogFileName { get; set; } = "game.log";
+
     public int? Seed { get; set; }
 
     public int ScreenWidth { get; set; } = 1920;
@@ -37,7 +46,7 @@ public sealed class HostOptions
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    private readonly List<Func<Scene, SceneSystem?>> systemFactories = new();
+    private readonly List<(FramePhase Phase, Func<Scene, SceneSystem?> Create)> systemFactories = new();
     private readonly List<IScenePreparer> preparers = new();
     private readonly Dictionary<Type, object> services = new();
     private int pendingLoadIndex = -1;
@@ -49,10 +58,10 @@ public sealed class GameHost : IDisposable
         Options = options ?? new HostOptions();
         Log = new Log();
         if (Options.LogToConsole) Log.AddSink(new ConsoleLogSink());
-        Data = DataDirectory.Resolve(Options.DataDirectory);
+        Data = DataDirectory.Resolve(Options.DataDirectory, Options.DataDirectoryVariable, Options.DataFolderName);
         if (Options.LogToFile)
         {
-            fileSink = new FileLogSink(Data.FilePath("house-escape.log"));
+            fileSink = new FileLogSink(Data.FilePath(Options.LogFileName));
             // Each run's lines start with what ran where, so a player's log answers that first.
             fileSink.Write(LogLevel.Info, BuildInfo.RunHeader());
             Log.AddSink(fileSink);
@@ -90,8 +99,11 @@ public sealed class GameHost : IDisposable
     /// <summary>Why the last background scene load was refused, if one was: a run that reaches no scene must not end as a success.</summary>
     public string? LoadFailure { get; private set; }
 
-    /// <summary>Systems created with every scene, in the order given (physics, navigation, animation...).</summary>
-    public void AddSystem(Func<Scene, SceneSystem?> factory) => systemFactories.Add(factory);
+    /// <summary>
+    /// A system created with every scene, running at the given point of the frame; systems of one
+    /// phase run in the order they were added.
+    /// </summary>
+    public void AddSystem(FramePhase phase, Func<Scene, SceneSystem?> factory) => systemFactories.Add((phase, factory));
 
     /// <summary>Background preparation steps run on every scene document before it is built.</summary>
     public void AddPreparer(IScenePreparer preparer) => preparers.Add(preparer);
@@ -218,22 +230,42 @@ public sealed class GameHost : IDisposable
         CurrentScene?.Shutdown();
         s.Prepared = prepared;
         CurrentScene = s;
-        foreach (var f in systemFactories)
+        foreach (var (phase, create) in systemFactories)
         {
-            var sys = f(s);
-            if (sys is not null) s.AddSystem(sys);
+            var sys = create(s);
+            if (sys is not null) s.AddSystem(sys, phase);
         }
     }
 
     // ---- the frame ---------------------------------------------------------------------
 
-    /// <summary>Runs one frame of the current scene for the given real time in seconds.</summary>
+    /// <summary>
+    /// Runs one frame of the current scene for the given real time in seconds. The whole order of
+    /// a frame is here:
+    /// <code>
+    ///  1 time          the clock advances and says how many physics steps the frame takes
+    ///  2 input         FramePhase.Input systems: the input state takes the frame's keys and touches
+    ///  3 begins        begin of every component shown since the last frame
+    ///  4 pointers      FramePhase.Pointers systems: pointer hooks on UI elements
+    ///  5 begins        begin of what a pointer showed, before its first step or tick
+    ///  6 physics steps per step: physicsTick hooks, then every system's FixedStep (physics, volumes)
+    ///  7 tick          tick hooks
+    ///  8 after tick    FramePhase.AfterTick systems: navigation, animation and cutscenes
+    ///  9 delayed       callLater operations that are due, then routines
+    /// 10 late tick     lateTick hooks
+    /// 11 after late    FramePhase.AfterLateTick systems: sound
+    /// 12 destruction   objects and components destroyed during the frame go
+    /// 13 loads         a scene load asked for during the frame replaces the scene
+    /// </code>
+    /// </summary>
     public void Frame(float realDelta)
     {
         var s = CurrentScene;
         if (s is null) return;
         int steps = Time.BeginFrame(realDelta);
         s.RunSystems(FramePhase.Input);
+        s.RunBegins();
+        s.RunSystems(FramePhase.Pointers);
         s.RunBegins();
         for (int i = 0; i < steps; i++)
         {

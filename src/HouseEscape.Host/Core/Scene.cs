@@ -15,6 +15,7 @@ public sealed class Scene
     private readonly List<SceneObject> roots = new();
     private readonly List<Component> components = new();
     private readonly List<SceneSystem> systems = new();
+    private readonly List<SceneSystem>[] systemsByPhase = [new(), new(), new(), new(), new()];
     private readonly List<Component> beginQueue = new();
     private readonly List<Component> beginBatch = new();
     private readonly HashSet<HostObject> destroyQueue = new();
@@ -156,9 +157,12 @@ public sealed class Scene
         return null;
     }
 
-    public void AddSystem(SceneSystem system)
+    /// <summary>Adds a system that runs its <see cref="SceneSystem.Update"/> at the given point of each frame.</summary>
+    public void AddSystem(SceneSystem system, FramePhase phase = FramePhase.None)
     {
+        ArgumentNullException.ThrowIfNull(system);
         systems.Add(system);
+        if (phase != FramePhase.None) systemsByPhase[(int)phase].Add(system);
         foreach (var c in components) system.ComponentAdded(c);
     }
 
@@ -327,7 +331,8 @@ public sealed class Scene
 
     internal void RunSystems(FramePhase phase)
     {
-        for (int i = 0; i < systems.Count; i++) systems[i].Update(phase);
+        var list = systemsByPhase[(int)phase];
+        for (int i = 0; i < list.Count; i++) list[i].Update();
     }
 
     private void RunHook<TCall>(HookList list, string hook) where TCall : struct, IHookCall

@@ -1,13 +1,20 @@
 namespace HouseEscape.Host;
 
-/// <summary>Points of the frame at which scene systems run, in frame order.</summary>
+/// <summary>
+/// The point of the frame at which a scene system's <see cref="SceneSystem.Update"/> runs, given
+/// where the system is registered; <see cref="GameHost.Frame"/> gives the whole order.
+/// </summary>
 public enum FramePhase
 {
-    /// <summary>Start of the frame, before begin hooks: input and UI pointer routing.</summary>
+    /// <summary>Never: the system only hears components come and go, or steps with physics.</summary>
+    None,
+    /// <summary>First in the frame, before any hook: the input state takes the frame's keys and touches.</summary>
     Input,
-    /// <summary>After the tick hooks: animation, navigation agents, cutscenes.</summary>
+    /// <summary>After the begins of components shown since the last frame: pointer hooks on UI elements.</summary>
+    Pointers,
+    /// <summary>After the tick hooks: navigation agents, animation and cutscenes.</summary>
     AfterTick,
-    /// <summary>After the lateTick hooks: sound state, cameras, anything that reads final poses.</summary>
+    /// <summary>After the lateTick hooks: sound, which reads where everything ended the frame.</summary>
     AfterLateTick,
 }
 
@@ -30,7 +37,8 @@ public abstract class SceneSystem
     /// <summary>Runs once per fixed step, after the physicsTick hooks.</summary>
     public virtual void FixedStep(float dt) { }
 
-    public virtual void Update(FramePhase phase) { }
+    /// <summary>Runs once per frame at the phase the system was registered for.</summary>
+    public virtual void Update() { }
 
     /// <summary>The scene is going away.</summary>
     public virtual void Dispose() { }

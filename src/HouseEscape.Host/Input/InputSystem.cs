@@ -5,8 +5,5 @@ public sealed class InputSystem : SceneSystem
 {
     public InputSystem(Scene scene) : base(scene) { }
 
-    public override void Update(FramePhase phase)
-    {
-        if (phase == FramePhase.Input) Scene.Host.Input.BeginFrame(Scene.Host.Time.UnscaledDeltaTime);
-    }
+    public override void Update() => Scene.Host.Input.BeginFrame(Scene.Host.Time.UnscaledDeltaTime);
 }

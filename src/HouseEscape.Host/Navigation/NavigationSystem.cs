@@ -81,9 +81,9 @@ public sealed class NavigationSystem : SceneSystem
         }
     }
 
-    public override void Update(FramePhase phase)
+    public override void Update()
     {
-        if (phase != FramePhase.AfterTick || agents.Count == 0)
+        if (agents.Count == 0)
         {
             return;
         }

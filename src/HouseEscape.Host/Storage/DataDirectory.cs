@@ -3,9 +3,6 @@ namespace HouseEscape.Host;
 /// <summary>The per-user folder of the game's stored data: settings, the prefs file, logs, screenshots.</summary>
 public sealed class DataDirectory
 {
-    public const string EnvironmentVariable = "HOUSE_ESCAPE_DATA_DIR";
-    public const string FolderName = "HouseEscape";
-
     public DataDirectory(string path)
     {
         Path = System.IO.Path.GetFullPath(path);
@@ -13,13 +10,16 @@ public sealed class DataDirectory
 
     public string Path { get; }
 
-    /// <summary>The folder from an explicit option, else the environment variable, else the platform's usual place.</summary>
-    public static DataDirectory Resolve(string? option)
+    /// <summary>
+    /// The folder from an explicit option, else the environment variable (when one is named), else
+    /// the folder of that name in the platform's usual place.
+    /// </summary>
+    public static DataDirectory Resolve(string? option, string? environmentVariable, string folderName)
     {
         if (!string.IsNullOrWhiteSpace(option)) return new DataDirectory(option);
-        var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        var env = string.IsNullOrEmpty(environmentVariable) ? null : Environment.GetEnvironmentVariable(environmentVariable);
         if (!string.IsNullOrWhiteSpace(env)) return new DataDirectory(env);
-        return new DataDirectory(System.IO.Path.Combine(PlatformBase(), FolderName));
+        return new DataDirectory(System.IO.Path.Combine(PlatformBase(), folderName));
     }
 
     private static string PlatformBase()

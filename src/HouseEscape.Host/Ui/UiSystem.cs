@@ -63,18 +63,14 @@ public sealed class UiSystem : SceneSystem
         if (Scene.Host.Input.PointerOverUi == overUi) Scene.Host.Input.PointerOverUi = static _ => false;
     }
 
-    public override void Update(FramePhase phase)
+    public override void Update()
     {
-        if (phase != FramePhase.Input) return;
         var input = Scene.Host.Input;
         // The host's input state may have been replaced; answer for the current one. A test that
         // installs its own answer on the same state keeps it.
         if (input != installedOn) Install(input);
         var touches = input.Touches;
         if (touches.Count == 0 && !AnyDown()) return;
-        // Elements shown last frame have their begin still queued; it must come before their
-        // first pointer event, as it comes before their first tick.
-        Scene.RunBegins();
         builtFrame = -1;
         EnsureOrder();
         long frame = Scene.Host.Time.FrameCount;

@@ -9,7 +9,8 @@ namespace HouseEscape.Rendering;
 /// Keeps a <see cref="RenderScene"/> in step with the host's current scene: mesh renderers on
 /// static objects become merged static geometry, the others move each frame; point lights, the
 /// scene's ambient level ("render" section) and the current camera follow. A static shape that
-/// is switched off or destroyed, or a new one, asks for the static geometry to be rebuilt.
+/// is switched off or destroyed, or a new one, asks for the static geometry to be rebuilt. It
+/// hears components come and go through the scene's <see cref="DrawableWatch"/>.
 /// </summary>
 public sealed class HostSceneBridge
 {
@@ -18,9 +19,8 @@ public sealed class HostSceneBridge
     private readonly List<(PointLight Source, RenderLight Target)> _lights = [];
     private readonly List<SpriteDisplay> _sprites = [];
     private readonly List<SpriteDisplay> _spriteSources = [];
-    private readonly HashSet<Component> _known = [];
     private Scene? _scene;
-    private int _componentCount = -1;
+    private DrawableWatch? _watch;
 
     public RenderScene Render { get; private set; } = new();
 
@@ -45,8 +45,7 @@ public sealed class HostSceneBridge
             HasCamera = false;
             return;
         }
-        if (scene.Components.Count != _componentCount)
-            Rescan(scene);
+        TakeChanges(scene);
 
         for (int i = _statics.Count - 1; i >= 0; i--)
         {
@@ -105,59 +104,109 @@ public sealed class HostSceneBridge
         _lights.Clear();
         _sprites.Clear();
         _spriteSources.Clear();
-        _known.Clear();
-        _componentCount = -1;
+        _watch = null;
         Render = new RenderScene();
         if (scene is not null)
             ApplySettings(scene, Render);
         StaticsChanged = true;
     }
 
-    /// <summary>Picks up components added since the last look and forgets destroyed ones.</summary>
-    private void Rescan(Scene scene)
+    /// <summary>Every scene the bridge draws must have its <see cref="DrawableWatch"/>: the program registers it.</summary>
+    public static void Register(GameHost host)
     {
-        _componentCount = scene.Components.Count;
-        _known.RemoveWhere(c => !c.IsAttached);
-        _dynamics.RemoveAll(p => !p.Source.IsAttached && Render.Dynamics.Remove(p.Target));
-        _lights.RemoveAll(p => !p.Source.IsAttached && Render.Lights.Remove(p.Target));
-        _spriteSources.RemoveAll(s => !s.IsAttached);
-        foreach (var component in scene.Components)
+        ArgumentNullException.ThrowIfNull(host);
+        host.AddSystem(FramePhase.None, static s => new DrawableWatch(s));
+    }
+
+    /// <summary>Takes in the drawable components that came and went since the last frame, in the order they did.</summary>
+    private void TakeChanges(Scene scene)
+    {
+        _watch ??= scene.GetSystem<DrawableWatch>()
+            ?? throw new InvalidOperationException($"Scene '{scene.Name}' has no DrawableWatch: HostSceneBridge.Register(host) must come before the scene is loaded.");
+        var changes = _watch.Changes;
+        if (changes.Count == 0)
+            return;
+        for (int i = 0; i < changes.Count; i++)
         {
-            if (!_known.Add(component))
-                continue;
-            switch (component)
+            var (component, added) = changes[i];
+            if (added)
+                Add(component);
+            else
+                Remove(component);
+        }
+        _watch.Clear();
+    }
+
+    private void Add(Component component)
+    {
+        switch (component)
+        {
+            case MeshRenderer mesh:
             {
-                case MeshRenderer mesh:
+                var primitive = new RenderPrimitive(ShapeOf(mesh.shape), mesh.ShapeMatrix * mesh.Transform.LocalToWorld, MaterialOf(mesh))
                 {
-                    var primitive = new RenderPrimitive(ShapeOf(mesh.shape), mesh.ShapeMatrix * mesh.Transform.LocalToWorld, MaterialOf(mesh))
-                    {
-                        Visible = mesh.IsActiveAndEnabled,
-                    };
-                    if (mesh.Object.IsStatic)
-                    {
-                        _statics.Add((mesh, primitive));
-                        Render.Statics.Add(primitive);
-                        StaticsChanged = true;
-                    }
-                    else
-                    {
-                        _dynamics.Add((mesh, primitive));
-                        Render.Dynamics.Add(primitive);
-                    }
-                    break;
-                }
-                case SpriteDisplay sprite:
-                    _spriteSources.Add(sprite);
-                    break;
-                case PointLight light:
+                    Visible = mesh.IsActiveAndEnabled,
+                };
+                if (mesh.Object.IsStatic)
                 {
-                    var target = new RenderLight(light.Transform.Position, new Vector3(light.color.R, light.color.G, light.color.B),
-                        light.range, light.intensity, light.flicker);
-                    _lights.Add((light, target));
-                    Render.Lights.Add(target);
-                    break;
+                    _statics.Add((mesh, primitive));
+                    Render.Statics.Add(primitive);
+                    StaticsChanged = true;
                 }
+                else
+                {
+                    _dynamics.Add((mesh, primitive));
+                    Render.Dynamics.Add(primitive);
+                }
+                break;
             }
+            case SpriteDisplay sprite:
+                _spriteSources.Add(sprite);
+                break;
+            case PointLight light:
+            {
+                var target = new RenderLight(light.Transform.Position, new Vector3(light.color.R, light.color.G, light.color.B),
+                    light.range, light.intensity, light.flicker);
+                _lights.Add((light, target));
+                Render.Lights.Add(target);
+                break;
+            }
+        }
+    }
+
+    private void Remove(Component component)
+    {
+        switch (component)
+        {
+            case MeshRenderer mesh:
+                for (int i = _statics.Count - 1; i >= 0; i--)
+                {
+                    if (!ReferenceEquals(_statics[i].Source, mesh))
+                        continue;
+                    Render.Statics.Remove(_statics[i].Target);
+                    _statics.RemoveAt(i);
+                    StaticsChanged = true;
+                }
+                for (int i = _dynamics.Count - 1; i >= 0; i--)
+                {
+                    if (!ReferenceEquals(_dynamics[i].Source, mesh))
+                        continue;
+                    Render.Dynamics.Remove(_dynamics[i].Target);
+                    _dynamics.RemoveAt(i);
+                }
+                break;
+            case SpriteDisplay sprite:
+                _spriteSources.Remove(sprite);
+                break;
+            case PointLight light:
+                for (int i = _lights.Count - 1; i >= 0; i--)
+                {
+                    if (!ReferenceEquals(_lights[i].Source, light))
+                        continue;
+                    Render.Lights.Remove(_lights[i].Target);
+                    _lights.RemoveAt(i);
+                }
+                break;
         }
     }
 

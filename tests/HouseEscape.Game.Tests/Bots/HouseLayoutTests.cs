@@ -17,7 +17,6 @@ public class HouseLayoutTests
     [Fact]
     public void No_lock_that_forgets_the_fit_on_leaving_overlaps_another_spot_that_takes_an_item()
     {
-        if (!HouseSession.HouseIsBuilt) return;
         using var session = new HouseSession(seed: 1);
         session.WaitForMainMenu();
         var volumes = new List<(string Name, Type Kind, Vector3 Min, Vector3 Max)>();
@@ -57,7 +56,6 @@ public class HouseLayoutTests
     [Fact]
     public void The_bed_panel_is_drawn_over_every_other_action_panel()
     {
-        if (!HouseSession.HouseIsBuilt) return;
         using var session = new HouseSession(seed: 1);
         session.WaitForMainMenu();
         // A capture takes the player's collider, so the spot where it happened hears no exit and may

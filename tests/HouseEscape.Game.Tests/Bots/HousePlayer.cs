@@ -265,10 +265,12 @@ public sealed class HousePlayer
     {
         var until = session.Host.Time.Time + seconds;
         int attempts = 0;
+        int bars = Bars;
         while (!arrived())
         {
             DismissVideoBreak();
-            if (Caught) throw new CaughtException($"caught on the way to {what}");
+            // A capture over while a video break was watched shows only as a bar gone.
+            if (Caught || Bars < bars) throw new CaughtException($"caught on the way to {what}");
             if (session.Host.Time.Time > until) throw Fail($"did not reach {what} within {seconds} s; at {View.Position}, panels {string.Join(",", View.ShownPanels())}; {Bot.LastWalk}");
             Bot.WalkTo(goal, within: 0.35f, seconds: 6f, until: () => arrived() || Caught || BlockedByDoor() is not null);
             if (arrived()) break;

@@ -9,7 +9,6 @@ public class HouseRunTests(ITestOutputHelper output)
     [Fact]
     public void Ghost_mode_from_the_main_menu_through_the_whole_puzzle_chain_to_the_victory_screen()
     {
-        if (!HouseSession.HouseIsBuilt) return;
         using var session = new HouseSession(seed: 5);
         var p = new HousePlayer(session);
         try
@@ -28,7 +27,6 @@ public class HouseRunTests(ITestOutputHelper output)
     [Fact]
     public void Normal_mode_five_captures_end_the_game_and_restart_and_play_starts_straight_into_play()
     {
-        if (!HouseSession.HouseIsBuilt) return;
         using var session = new HouseSession(seed: 7);
         var p = new HousePlayer(session);
         try
@@ -48,7 +46,6 @@ public class HouseRunTests(ITestOutputHelper output)
     [InlineData("capture", 7)]
     public void A_run_with_a_fixed_seed_plays_the_same_twice(string run, int seed)
     {
-        if (!HouseSession.HouseIsBuilt) return;
         string Play()
         {
             using var session = new HouseSession(seed);

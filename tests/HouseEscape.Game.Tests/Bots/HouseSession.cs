@@ -70,17 +70,6 @@ public sealed class HouseSession : IDisposable
     public string DataDir { get; }
     public Scene Scene => Host.CurrentScene!;
 
-    /// <summary>Whether the shipped house is the real one yet (and not the one-camera placeholder).</summary>
-    public static bool HouseIsBuilt
-    {
-        get
-        {
-            var file = Path.Combine(ContentRoot, "scenes", "house_mid.json");
-            return File.Exists(file) && File.ReadAllText(file).Contains("\"Player\"", StringComparison.Ordinal)
-                && File.ReadAllText(file).Contains("\"Actions\"", StringComparison.Ordinal);
-        }
-    }
-
     /// <summary>Runs frames until the house is the running scene and its main menu is drawn.</summary>
     public void WaitForMainMenu(float seconds = 30f) => WaitForHouse(() => View.IsDrawn("UI/MainMenu"), "the main menu", seconds);
 

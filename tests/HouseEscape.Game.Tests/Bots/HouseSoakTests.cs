@@ -15,7 +15,6 @@ public class HouseSoakTests(ITestOutputHelper output)
     [Fact]
     public void An_hour_of_random_play_in_normal_mode_keeps_the_game_sound()
     {
-        if (!HouseSession.HouseIsBuilt) return;
         float seconds = float.TryParse(Environment.GetEnvironmentVariable("HOUSE_ESCAPE_SOAK_SECONDS"), out var s) ? s : 3600f;
         using var session = new HouseSession(seed: 2024, trace: false);
         session.WaitForMainMenu();

@@ -39,7 +39,6 @@ public class NoiseRunTests(ITestOutputHelper output)
     [Fact]
     public void An_item_dropped_in_the_bedroom_locker_brings_the_enemy_and_the_shut_locker_hides_the_player_from_its_search()
     {
-        if (!HouseSession.HouseIsBuilt) return;
         using var session = new HouseSession(seed: 3);
         var p = new HousePlayer(session);
         try
@@ -86,7 +85,6 @@ public class NoiseRunTests(ITestOutputHelper output)
     [Fact]
     public void A_wrong_safe_code_sounds_the_alarm_and_brings_the_enemy_to_the_safe()
     {
-        if (!HouseSession.HouseIsBuilt) return;
         using var session = new HouseSession(seed: 4);
         var p = new HousePlayer(session);
         try
@@ -120,7 +118,6 @@ public class NoiseRunTests(ITestOutputHelper output)
     [Fact]
     public void The_cans_on_the_basement_stairs_bring_the_enemy_to_them()
     {
-        if (!HouseSession.HouseIsBuilt) return;
         using var session = new HouseSession(seed: 6);
         var p = new HousePlayer(session);
         var v = session.View;
@@ -144,7 +141,9 @@ public class NoiseRunTests(ITestOutputHelper output)
             p.Persist(() =>
             {
                 // Down the stairs once the enemy has given up any search and walks its route.
-                session.Bot.WaitUntil(() => !ai.checkLastLocation, 60f);
+                int before = p.Bars;
+                session.Bot.WaitUntil(() => !ai.checkLastLocation || p.Caught || p.Bars < before, 60f);
+                if (p.Caught || p.Bars < before) throw new CaughtException("caught while waiting for the search to end");
                 watch = new NoiseWatch(session);
                 p.GoTo(cans + new Vector3(0, 0, 0.3f), within: 0.4f, seconds: 60f);
             });

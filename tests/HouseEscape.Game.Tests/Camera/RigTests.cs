@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using HouseEscape.Game.Tests.Player;
 using HouseEscape.Host;
 
@@ -76,7 +75,7 @@ public class RigTests
         var rig = t.Add<CameraFollowPlayer>("Rig");
         rig.player = player;
         rig.camera = camera;
-        typeof(CameraFollowPlayer).GetField("pointToFollow", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(rig, point);
+        rig.pointToFollow = point;
 
         t.Frames(1);
 

@@ -40,11 +40,10 @@ public class AnimEventsTests
         Assert.False(rig.Agent.isStopped);
         Assert.False(rig.AI.checkLastLocation);
         Assert.True(resume.Enabled);
-        // The route goes on only when the enemy enters the resume waypoint.
-        Assert.Equal(rig.Waypoint.Transform, rig.AI.nextDir);
-
-        resume.volumeEnter(rig.EnemyCollider);
+        // The resume waypoint is where it heads now, whether or not it already stands inside it.
         Assert.Equal(resume.Transform, rig.AI.nextDir);
+        rig.Frames();
+        Assert.Equal(resume.Transform.Position, rig.Agent.Destination);
     }
 
     [Fact]

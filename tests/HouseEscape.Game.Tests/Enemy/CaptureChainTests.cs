@@ -66,7 +66,8 @@ public class CaptureChainTests
         Assert.False(rig.CamWraith.Enabled);
         rig.Frames(2);
         Assert.Equal("Walk", c.BodyAnim.CurrentState);
-        Assert.Equal(rig.Waypoint.Transform.Position, rig.Agent.Destination);
+        // Back on its route at the waypoint it resumes from.
+        Assert.Equal(c.Resume.Transform.Position, rig.Agent.Destination);
     }
 
     [Fact]

@@ -232,6 +232,49 @@ public class EnemyDoorTests
 
     // ---- two-way doors ----------------------------------------------------------------
 
+    // The doorway is the sides' plane z = 0 (they stand at the origin): the enemy just before it,
+    // heading through.
+    private static void HeadThroughDoor(EnemyRig rig)
+    {
+        rig.Enemy.Transform.Position = new Vector3(0, 0, -1);
+        rig.Agent.SetDestination(new Vector3(0, 0, 5));
+    }
+
+    [Fact]
+    public void A_two_way_door_stays_shut_for_an_enemy_walking_past_it()
+    {
+        using var rig = new EnemyRig();
+        var door = rig.T.Add<Interaction_door>("Door");
+        door.closed = true;
+        var anim = door.Object.AddComponent<AnimController>();
+        var a = rig.T.Add<Door_OpenTwoWays>("SideA");
+        var b = rig.T.Add<Door_OpenTwoWays2>("SideB");
+        a.door = b.door = door;
+        a.anim = b.anim = anim;
+        a.enemy = b.enemy = rig.Enemy;
+        a.otherSide = b;
+        b.otherSide = a;
+        rig.Enemy.Transform.Position = new Vector3(-0.5f, 0, -1);
+        rig.Agent.SetDestination(new Vector3(6, 0, -1));
+
+        a.volumeEnter(rig.EnemyCollider);
+        a.volumeStay(rig.EnemyCollider);
+        Assert.False(a.triggered);
+        Assert.False(anim.GetBool("Open"));
+        Assert.False(rig.Anim.IsTriggerSet("OpenDoor"));
+
+        // Its route turns through the door while it stands beside it.
+        rig.Agent.SetDestination(new Vector3(0, 0, 5));
+        a.volumeStay(rig.EnemyCollider);
+        Assert.True(a.triggered);
+        Assert.True(anim.GetBool("Open"));
+
+        // It turns back before crossing: the door shuts again.
+        a.volumeExit(rig.EnemyCollider);
+        Assert.False(a.triggered);
+        Assert.True(anim.GetBool("Close"));
+    }
+
     [Fact]
     public void A_two_way_door_opens_toward_the_first_side_and_closes_on_leaving_the_far_side()
     {
@@ -247,6 +290,7 @@ public class EnemyDoorTests
         a.otherSide = b;
         b.otherSide = a;
         rig.Frames();
+        HeadThroughDoor(rig);
 
         a.volumeEnter(rig.EnemyCollider);
         Assert.True(anim.GetBool("Open"));
@@ -285,6 +329,7 @@ public class EnemyDoorTests
         a.otherSide = b;
         b.otherSide = a;
         rig.Frames();
+        HeadThroughDoor(rig);
 
         b.volumeEnter(rig.EnemyCollider);
         Assert.True(rig.AI.open_door);
@@ -313,6 +358,7 @@ public class EnemyDoorTests
         a.enemy = b.enemy = rig.Enemy;
         a.otherSide = b;
         b.otherSide = a;
+        HeadThroughDoor(rig);
 
         a.volumeEnter(rig.EnemyCollider);
         b.volumeEnter(rig.EnemyCollider);
@@ -325,7 +371,7 @@ public class EnemyDoorTests
     [Theory]
     [InlineData(true, "Open", "Close")]
     [InlineData(false, "Open1", "Close1")]
-    public void A_double_door_swings_both_leaves_and_ignores_the_closed_flag(bool fromFirst, string open, string close)
+    public void A_double_door_swings_both_leaves_together(bool fromFirst, string open, string close)
     {
         using var rig = new EnemyRig();
         var leaf1 = rig.T.Add<AnimController>("Leaf1");
@@ -338,6 +384,7 @@ public class EnemyDoorTests
         d1.otherSide = d2;
         d2.otherSide = d1;
         TwoWayDoorSide first = fromFirst ? d1 : d2, second = fromFirst ? d2 : d1;
+        HeadThroughDoor(rig);
 
         first.volumeEnter(rig.EnemyCollider);
         Assert.True(leaf1.GetBool(open));

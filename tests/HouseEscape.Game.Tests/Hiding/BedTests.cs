@@ -102,12 +102,11 @@ public class BedTests
         var hand = b.Rig.T.Obj("Hand", b.Camera);
         hand.Transform.LocalPosition = new Vector3(0.3f, 0.4f, 0.5f);
         inv.m_hand = hand;
-        var fields = b.Rig.T.Host.Components.Get(typeof(Inventory)).Fields;
-        fields["lastSeenPoint"].SetValue(inv, b.Rig.Marker);
-        fields["enemyScript"].SetValue(inv, b.Rig.AI);
-        fields["dropSound"].SetValue(inv, b.Rig.T.Add<CountingSound>("DropSound"));
-        fields["itsComing"].SetValue(inv, b.Rig.T.Add<CountingSound>("ItsComing"));
-        fields["difManagerScript"].SetValue(inv, b.Rig.T.Add<DifficultyManager>("Difficulty"));
+        inv.lastSeenPoint = b.Rig.Marker;
+        inv.enemyScript = b.Rig.AI;
+        inv.dropSound = b.Rig.T.Add<CountingSound>("DropSound");
+        inv.itsComing = b.Rig.T.Add<CountingSound>("ItsComing");
+        inv.difManagerScript = b.Rig.T.Add<DifficultyManager>("Difficulty");
         var item = b.Rig.T.Obj("Key");
         item.AddComponent<PhysicsBody>().IsKinematic = true;
         item.AddComponent<ColliderShape>();

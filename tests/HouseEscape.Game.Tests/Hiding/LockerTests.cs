@@ -82,18 +82,32 @@ public class LockerTests
     }
 
     [Fact]
-    public void Leaving_the_inner_volume_does_not_unhide_and_other_colliders_are_not_hidden()
+    public void Leaving_the_inner_volume_unhides_and_other_colliders_are_not_hidden()
     {
         using var l = new LockerRig();
         l.Inside.volumeStay(l.Rig.PlayerCapsule);
         l.Inside.volumeExit(l.Rig.PlayerCapsule);
-        Assert.True(l.Rig.Hidden.hidden);
+        Assert.False(l.Rig.Hidden.hidden);
 
         var box = l.Rig.T.Obj("Box");
         var flag = box.AddComponent<Hiiden_NotHidden>();
         flag.hidden = false;
         l.Inside.volumeStay(box.AddComponent<ColliderShape>());
         Assert.False(flag.hidden);
+    }
+
+    [Fact]
+    public void A_late_exit_leaves_a_player_hidden_elsewhere_hidden()
+    {
+        using var l = new LockerRig();
+        // Caught beside the open locker, the player respawns hidden under the bed; the volume
+        // hears the collider leave only then.
+        l.Locker.openDoor();
+        l.Inside.volumeStay(l.Rig.PlayerCapsule);
+        Assert.False(l.Rig.Hidden.hidden);
+        l.Rig.Hidden.hidden = true;
+        l.Inside.volumeExit(l.Rig.PlayerCapsule);
+        Assert.True(l.Rig.Hidden.hidden);
     }
 
     [Fact]

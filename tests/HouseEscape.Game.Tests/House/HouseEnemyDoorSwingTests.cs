@@ -82,9 +82,16 @@ public class HouseEnemyDoorSwingTests
             Open = fromFirst =>
             {
                 var (near, far) = fromFirst ? (first, second) : (second, first);
+                // The enemy beside the door, its path leading through: only then does the door swing.
+                var agent = house.Get<NavAgent>("Enemy");
+                var across = far.Transform.Position - near.Transform.Position;
+                agent.Warp(near.Transform.Position);
+                agent.SetDestination(far.Transform.Position + across);
                 near.volumeEnter(enemy);
                 far.volumeEnter(enemy);
                 near.volumeExit(enemy);
+                // Back out of the real volumes, so that only the test's calls reach them.
+                house.Obj("Enemy").Transform.Position = new Vector3(3f, 0f, 3f);
             },
             // Leaving the far side closes what the near side opened.
             Close = fromFirst => (fromFirst ? second : first).volumeExit(enemy),

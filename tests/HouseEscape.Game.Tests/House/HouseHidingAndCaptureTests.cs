@@ -6,26 +6,9 @@ namespace HouseEscape.Game.Tests.House;
 /// <summary>The house's hiding spots and the enemy's capture, with the real volumes and heights of the scene.</summary>
 public class HouseHidingAndCaptureTests
 {
-    private static HouseSceneHost PlayStarted(bool withEnemy)
-    {
-        var house = new HouseSceneHost();
-        house.Frames(3);
-        house.Get<MenuManager>("Game/Menu").StartGame();
-        house.Frames(2);
-        house.Get<SkipButton>("UI/Skip").SkipIntro();
-        if (!withEnemy) house.Obj("Enemy").SetActive(false);
-        house.Get<BeginingSceneTrigger>("Zones/OpeningTrigger").TurnBedColliderOn();
-        house.Frames(5);
-        house.Obj("Actions/Bed").GetComponent<UiButton>()!.Click();
-        house.Frames(5);
-        return house;
-    }
+    private static HouseSceneHost PlayStarted(bool withEnemy) => HouseSceneHost.PlayStarted(withEnemy);
 
-    private static void Place(HouseSceneHost house, Vector3 at)
-    {
-        house.Obj("Player").Transform.Position = at;
-        house.Frames(6);
-    }
+    private static void Place(HouseSceneHost house, Vector3 at) => house.Place(at);
 
     [Theory]
     [InlineData("House/Bedroom/Locker", "BedroomLocker")]
@@ -45,6 +28,49 @@ public class HouseHidingAndCaptureTests
         button.GetComponent<UiButton>()!.Click();
         house.Frames(5);
         Assert.True(hidden.hidden, $"closed in {spot}, the player is not hidden");
+    }
+
+    [Theory]
+    [InlineData("House/Bedroom/Locker")]
+    [InlineData("House/Study/Locker")]
+    [InlineData("House/Garage/HideBox")]
+    public void A_closed_hiding_spot_stops_a_player_walking_into_it_and_hides_no_one(string spot)
+    {
+        using var house = PlayStarted(withEnemy: false);
+        var bot = new Bots.InputBot(house.Host);
+        var box = house.Obj(spot).Transform;
+        var inside = box.Position + new Vector3(0, 0.55f, 0);
+        Place(house, inside + box.Forward * 1.2f);
+        Assert.True(bot.Face(inside, tolerance: 3f), "could not turn to face the door");
+        bot.Steer(1f, 0f);
+        bot.Wait(3f);
+        bot.Stop();
+        var local = box.InverseTransformPoint(house.Obj("Player").Transform.Position);
+        // The door's outer face is 0.485 m in front of the spot's centre; the capsule's radius is 0.3.
+        Assert.True(local.Z > 0.7f, $"walked through the closed door of {spot} to {local.Z:0.00} m in front of its centre");
+        Assert.False(house.Get<Hiiden_NotHidden>("Player").hidden, $"standing outside the closed {spot}, the player is hidden");
+    }
+
+    [Theory]
+    [InlineData("House/Bedroom/Locker", "BedroomLocker")]
+    [InlineData("House/Garage/HideBox", "GarageBox")]
+    public void Hidden_holds_only_while_the_player_is_inside_the_spot(string spot, string panel)
+    {
+        using var house = PlayStarted(withEnemy: false);
+        var hidden = house.Get<Hiiden_NotHidden>("Player");
+        var box = house.Obj(spot).Transform;
+        var button = house.Obj("Actions/" + panel).GetComponent<UiButton>()!;
+        Place(house, box.Position + box.Forward * 1.1f + new Vector3(0, 0.55f, 0));
+        button.Click();
+        Place(house, box.Position + new Vector3(0, 0.55f, 0));
+        button.Click();
+        house.Frames(60);
+        Assert.True(hidden.hidden);
+
+        // Out by any means but the door (here: put back in the room), the flag goes with the spot.
+        Place(house, box.Position + box.Forward * 2.5f + new Vector3(0, 0.55f, 0));
+        Assert.False(hidden.hidden, $"outside {spot}, the player is still hidden");
+        Assert.True(house.Host.Log.HookErrorCount == 0, house.Errors());
     }
 
     [Fact]

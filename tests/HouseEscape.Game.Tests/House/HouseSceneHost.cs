@@ -1,3 +1,4 @@
+using System.Numerics;
 using HouseEscape.Host;
 using HouseEscape.Host.Scenes;
 
@@ -61,6 +62,32 @@ public sealed class HouseSceneHost : IDisposable
         var list = new List<T>();
         Scene.FindComponents(list, includeInactive: true);
         return list;
+    }
+
+    /// <summary>
+    /// The house in play: the opening skipped, the bed opened and the player out beside it. Without
+    /// the enemy, its object is switched off before play begins.
+    /// </summary>
+    public static HouseSceneHost PlayStarted(bool withEnemy)
+    {
+        var house = new HouseSceneHost();
+        house.Frames(3);
+        house.Get<MenuManager>("Game/Menu").StartGame();
+        house.Frames(2);
+        house.Get<SkipButton>("UI/Skip").SkipIntro();
+        if (!withEnemy) house.Obj("Enemy").SetActive(false);
+        house.Get<BeginingSceneTrigger>("Zones/OpeningTrigger").TurnBedColliderOn();
+        house.Frames(5);
+        house.Obj("Actions/Bed").GetComponent<UiButton>()!.Click();
+        house.Frames(5);
+        return house;
+    }
+
+    /// <summary>Puts the player somewhere and lets the physics and the volumes see it.</summary>
+    public void Place(Vector3 at, int frames = 6)
+    {
+        Obj("Player").Transform.Position = at;
+        Frames(frames);
     }
 
     public void Frames(int n, float dt = 1f / 60f)

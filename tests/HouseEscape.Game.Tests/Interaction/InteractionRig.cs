@@ -80,11 +80,7 @@ public sealed class InteractionRig : IDisposable
         Warning = T.Add<RecordingSound>("Warning");
         Inventory = Player.AddComponent<Inventory>();
         Inventory.m_hand = Hand;
-        Set(Inventory, "lastSeenPoint", Marker);
-        Set(Inventory, "enemyScript", Enemy);
-        Set(Inventory, "dropSound", DropSound);
-        Set(Inventory, "itsComing", Warning);
-        Set(Inventory, "difManagerScript", Dif);
+        (Inventory.lastSeenPoint, Inventory.enemyScript, Inventory.dropSound, Inventory.itsComing, Inventory.difManagerScript) = (Marker, Enemy, DropSound, Warning, Dif);
         var labelObj = T.Obj("NameLabel");
         Label = labelObj.AddComponent<HintTextDescribe>();
         Label.hintTextNames = labelObj;
@@ -115,15 +111,6 @@ public sealed class InteractionRig : IDisposable
     public Inventory Inventory { get; }
     public HintTextDescribe Label { get; }
 
-    /// <summary>Sets a private field that the scene data would set.</summary>
-    public static void Set(object target, string field, object? value)
-    {
-        var f = target.GetType().GetField(field, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public)
-            ?? target.GetType().BaseType!.GetField(field, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public)
-            ?? throw new ArgumentException($"no field {field}");
-        f.SetValue(target, value);
-    }
-
     public SceneObject Panel(string name)
     {
         var p = T.Obj(name);
@@ -146,7 +133,7 @@ public sealed class InteractionRig : IDisposable
         {
             case Interactable i:
                 (i.openPanel, i.menuManager, i.inventory, i.keyUniqueCode, i.hintTextDescribe) = (panel, Menu, Inventory, code, Label);
-                Set(i, "enemyScript", Enemy);
+                i.enemyScript = Enemy;
                 break;
             case Interactable_OldKey k:
                 (k.openPanel, k.menuManager, k.inventory, k.keyUniqueCode, k.hintTextDescribe) = (panel, Menu, Inventory, code, Label);

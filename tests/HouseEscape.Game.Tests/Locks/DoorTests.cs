@@ -20,10 +20,7 @@ public class DoorTests
         var open = r.T.Add<RecordingSound>("Open");
         var close = r.T.Add<RecordingSound>("Close");
         (door.doorSound_locked, door.doorSound_useKey, door.doorSound_open, door.doorSound_close) = (locked, useKey, open, close);
-        InteractionRig.Set(door, "inventory", r.Inventory);
-        InteractionRig.Set(door, "enemyScript", r.Enemy);
-        InteractionRig.Set(door, "hintManagerScript", r.Hints);
-        InteractionRig.Set(door, "doorCollider", collider);
+        (door.inventory, door.enemyScript, door.hintManagerScript, door.doorCollider) = (r.Inventory, r.Enemy, r.Hints, collider);
         return (door, collider, locked, useKey, open, close);
     }
 

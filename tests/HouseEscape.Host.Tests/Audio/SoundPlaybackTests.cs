@@ -10,6 +10,7 @@ public class SoundPlaybackTests
         public Rig()
         {
             Host.GetService<AudioService>()!.Output = Output;
+            TestTones.Register(Host);
             Scene = Host.CreateScene("Sound");
         }
 
@@ -39,7 +40,7 @@ public class SoundPlaybackTests
     public void A_sound_stops_playing_when_its_clip_ends_with_no_device()
     {
         using var rig = new Rig();
-        var click = rig.Source("button_click");
+        var click = rig.Source("tone(length=0.3)");
         double length = click.Clip!.Length;
         click.Play();
         Assert.True(click.isPlaying);
@@ -47,14 +48,14 @@ public class SoundPlaybackTests
         Assert.True(click.isPlaying);
         rig.Run(0.1);
         Assert.False(click.isPlaying);
-        Assert.Equal([$"start {click.Voice} button_click at 0.00", $"stop {click.Voice}"], rig.Output.Calls);
+        Assert.Equal([$"start {click.Voice} tone(length=0.3) at 0.00", $"stop {click.Voice}"], rig.Output.Calls);
     }
 
     [Fact]
     public void Playing_a_paused_sound_resumes_it_and_playing_a_stopped_one_restarts_it()
     {
         using var rig = new Rig();
-        var creak = rig.Source("door_creak");
+        var creak = rig.Source("tone(length=3)");
         creak.Play();
         rig.Run(1.0);
         creak.Pause();
@@ -71,14 +72,14 @@ public class SoundPlaybackTests
         creak.Play();
         Assert.Equal(0.0, creak.time);
         int v = creak.Voice;
-        Assert.Equal([$"start {v} door_creak at 0.00", $"pause {v}", $"resume {v}", $"stop {v}", $"start {v} door_creak at 0.00"], rig.Output.Calls);
+        Assert.Equal([$"start {v} tone(length=3) at 0.00", $"pause {v}", $"resume {v}", $"stop {v}", $"start {v} tone(length=3) at 0.00"], rig.Output.Calls);
     }
 
     [Fact]
     public void Sound_plays_on_real_time_while_the_game_is_paused()
     {
         using var rig = new Rig();
-        var music = rig.Source("music_menu", loop: true);
+        var music = rig.Source("loop(length=24)", loop: true);
         rig.Host.Time.TimeScale = 0;
         music.Play();
         rig.Run(30);
@@ -91,7 +92,7 @@ public class SoundPlaybackTests
     public void A_delayed_play_starts_after_its_delay_and_counts_as_playing_meanwhile()
     {
         using var rig = new Rig();
-        var thud = rig.Source("drop_thud");
+        var thud = rig.Source("tone");
         thud.PlayDelayed(0.5f);
         Assert.True(thud.isPlaying);
         rig.Run(0.45);
@@ -105,7 +106,7 @@ public class SoundPlaybackTests
     public void Pitch_speeds_playback_up()
     {
         using var rig = new Rig();
-        var hum = rig.Source("machine_hum", loop: true);
+        var hum = rig.Source("loop", loop: true);
         hum.pitch = 2f;
         hum.Play();
         rig.Run(1.0);
@@ -116,7 +117,7 @@ public class SoundPlaybackTests
     public void Hiding_or_destroying_the_object_stops_its_sound_and_play_on_awake_starts_it_when_shown()
     {
         using var rig = new Rig();
-        var hum = rig.Source("machine_hum", loop: true);
+        var hum = rig.Source("loop", loop: true);
         hum.playOnAwake = true;
         hum.Play();
         hum.Object.SetActive(false);
@@ -146,7 +147,7 @@ public class SoundPlaybackTests
     {
         using var rig = new Rig();
         var cam = rig.Scene.CreateObject("Camera").AddComponent<ViewCamera>();
-        var moan = rig.Source("moan", loop: true);
+        var moan = rig.Source("loop", loop: true);
         moan.spatialBlend = 1f;
         moan.minDistance = 1f;
         moan.maxDistance = 20f;
@@ -175,7 +176,7 @@ public class SoundSceneDataTests
     {
       "name": "Hall",
       "objects": [
-        { "name": "Washer", "components": [ { "type": "SoundSource", "clip": "machine_hum(length=4)", "loop": true, "playOnAwake": true } ] }
+        { "name": "Washer", "components": [ { "type": "SoundSource", "clip": "loop(length=4)", "loop": true, "playOnAwake": true } ] }
       ]
     }
     """;
@@ -192,6 +193,7 @@ public class SoundSceneDataTests
     public void A_scene_names_its_clips_and_a_playing_source_starts_with_the_scene()
     {
         using var t = new TestHost();
+        TestTones.Register(t.Host);
         var scene = t.Host.LoadSceneFile(Write(t, Scene));
         var washer = scene.FindComponent<SoundSource>()!;
         t.Frames(10, 0.1f);
@@ -204,7 +206,8 @@ public class SoundSceneDataTests
     public void A_clip_name_that_means_nothing_is_refused_at_load_with_its_place()
     {
         using var t = new TestHost();
-        var file = Write(t, Scene.Replace("machine_hum(length=4)", "washing_machine"));
+        TestTones.Register(t.Host);
+        var file = Write(t, Scene.Replace("loop(length=4)", "washing_machine"));
         var e = Assert.Throws<HouseEscape.Host.Scenes.SceneFileException>(() => t.Host.LoadSceneFile(file));
         Assert.Equal("Washer", e.ObjectPath);
         Assert.Equal("SoundSource.clip", e.Field);

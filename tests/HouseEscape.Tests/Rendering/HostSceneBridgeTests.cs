@@ -14,6 +14,7 @@ public sealed class HostSceneBridgeTests : IDisposable
     public HostSceneBridgeTests()
     {
         _host = new GameHost(new HostOptions { DataDirectory = _data, LogToFile = false });
+        HostSceneBridge.Register(_host);
         _scene = _host.LoadSceneFile(Path.Combine(AppContext.BaseDirectory, "Fixtures", "test_room.json"));
         _bridge.Sync(_scene);
     }
@@ -72,6 +73,54 @@ public sealed class HostSceneBridgeTests : IDisposable
         Find("Lamp").SetActive(false);
         _bridge.Sync(_scene);
         Assert.False(_bridge.Render.Lights[0].Enabled);
+    }
+
+    [Theory]
+    [InlineData("Marker", false)]
+    [InlineData("Crate", true)]
+    public void A_mesh_made_in_the_frame_another_is_destroyed_is_drawn_and_the_destroyed_one_is_not(string doomed, bool isStatic)
+    {
+        var old = Find(doomed);
+        var oldColour = old.GetComponent<MeshRenderer>()!.color;
+        int statics = _bridge.Render.Statics.Count, dynamics = _bridge.Render.Dynamics.Count;
+        _bridge.AcknowledgeStatics();
+
+        // One goes and one comes in the same frame: the scene has as many components as before.
+        int components = _scene.Components.Count;
+        _scene.Destroy(old);
+        var fresh = _scene.CreateObject("Fresh");
+        fresh.IsStatic = isStatic;
+        var mesh = fresh.AddComponent<MeshRenderer>();
+        mesh.color = new Color(0.1f, 0.9f, 0.3f, 1f);
+        fresh.Transform.Position = new Vector3(0.5f, 0.5f, 0.5f);
+        _host.Frame(0.02f);
+        Assert.Equal(components, _scene.Components.Count);
+        _bridge.Sync(_scene);
+
+        var drawn = isStatic ? _bridge.Render.Statics : _bridge.Render.Dynamics;
+        Assert.Equal(isStatic ? statics : dynamics, drawn.Count);
+        Assert.Single(drawn, p => p.Material.Color == new Vector3(0.1f, 0.9f, 0.3f));
+        Assert.DoesNotContain(drawn, p => p.Material.Color == new Vector3(oldColour.R, oldColour.G, oldColour.B) && p.Visible);
+        Assert.Equal(isStatic, _bridge.StaticsChanged);
+    }
+
+    [Fact]
+    public void A_light_destroyed_and_one_made_in_the_same_frame_trade_places()
+    {
+        _scene.Destroy(Find("Lamp"));
+        var lamp = _scene.CreateObject("NewLamp").AddComponent<PointLight>();
+        lamp.Transform.Position = new Vector3(-1, 2, 0);
+        _host.Frame(0.02f);
+        _bridge.Sync(_scene);
+        Assert.Equal(new Vector3(-1, 2, 0), Assert.Single(_bridge.Render.Lights).Position);
+    }
+
+    [Fact]
+    public void A_scene_without_the_watch_is_refused_with_the_fix()
+    {
+        using var bare = new GameHost(new HostOptions { DataDirectory = _data, LogToFile = false });
+        var e = Assert.Throws<InvalidOperationException>(() => new HostSceneBridge().Sync(bare.CreateScene("Bare")));
+        Assert.Contains("HostSceneBridge.Register", e.Message, StringComparison.Ordinal);
     }
 
     [Fact]

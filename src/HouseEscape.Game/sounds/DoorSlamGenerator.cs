@@ -1,6 +1,6 @@
 using HouseEscape.Host.Audio.Synthesis;
 
-namespace HouseEscape.Host.Audio.Generators;
+namespace HouseEscape.Game.Sounds;
 
 /// <summary>A heavy wooden door banging shut: latch, body, a rattle in the frame and the house answering.</summary>
 public sealed class DoorSlamGenerator : IClipGenerator

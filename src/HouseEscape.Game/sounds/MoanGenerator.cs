@@ -1,6 +1,6 @@
 using HouseEscape.Host.Audio.Synthesis;
 
-namespace HouseEscape.Host.Audio.Generators;
+namespace HouseEscape.Game.Sounds;
 
 /// <summary>
 /// A low, breathy moan: a sagging voice through "oh" sliding to "oo" formants, doubled by a

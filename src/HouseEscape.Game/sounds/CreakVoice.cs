@@ -1,4 +1,6 @@
-namespace HouseEscape.Host.Audio.Synthesis;
+using HouseEscape.Host.Audio.Synthesis;
+
+namespace HouseEscape.Game.Sounds;
 
 /// <summary>
 /// Stick-slip friction, the sound of a hinge or a floorboard under load: a train of tiny

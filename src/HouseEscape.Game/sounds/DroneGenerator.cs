@@ -1,6 +1,6 @@
 using HouseEscape.Host.Audio.Synthesis;
 
-namespace HouseEscape.Host.Audio.Generators;
+namespace HouseEscape.Game.Sounds;
 
 /// <summary>
 /// Slow, dark music beds that loop. The menu drone is a low minor pad with a distant bell; the

@@ -1,6 +1,6 @@
 using HouseEscape.Host.Audio.Synthesis;
 
-namespace HouseEscape.Host.Audio.Generators;
+namespace HouseEscape.Game.Sounds;
 
 /// <summary>An empty tin can crushed underfoot: the wall buckles with a pop, then crinkles as it folds.</summary>
 public sealed class CanCrunchGenerator : IClipGenerator

@@ -1,6 +1,6 @@
 using HouseEscape.Host.Audio.Synthesis;
 
-namespace HouseEscape.Host.Audio.Generators;
+namespace HouseEscape.Game.Sounds;
 
 /// <summary>A locked handle jerked a few times: metal clacks, the door knocking in its frame. Settings: jerks.</summary>
 public sealed class LockRattleGenerator : IClipGenerator

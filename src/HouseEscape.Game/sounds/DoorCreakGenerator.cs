@@ -1,6 +1,6 @@
 using HouseEscape.Host.Audio.Synthesis;
 
-namespace HouseEscape.Host.Audio.Generators;
+namespace HouseEscape.Game.Sounds;
 
 /// <summary>A slow door on a dry hinge. Settings: length (seconds), pitch (scales the strain).</summary>
 public sealed class DoorCreakGenerator : IClipGenerator

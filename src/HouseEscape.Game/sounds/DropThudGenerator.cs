@@ -1,6 +1,6 @@
 using HouseEscape.Host.Audio.Synthesis;
 
-namespace HouseEscape.Host.Audio.Generators;
+namespace HouseEscape.Game.Sounds;
 
 /// <summary>Something dropped on a wooden floor: a dull hit and two small bounces. Settings: weight (0.5 light to 2 heavy).</summary>
 public sealed class DropThudGenerator : IClipGenerator

@@ -1,6 +1,6 @@
 using HouseEscape.Host.Audio.Synthesis;
 
-namespace HouseEscape.Host.Audio.Generators;
+namespace HouseEscape.Game.Sounds;
 
 /// <summary>A key going into an old lock and turning: the scrape over the pins, two clicks and the bolt's clunk.</summary>
 public sealed class KeyTurnGenerator : IClipGenerator

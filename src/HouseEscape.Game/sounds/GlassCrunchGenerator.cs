@@ -1,6 +1,6 @@
 using HouseEscape.Host.Audio.Synthesis;
 
-namespace HouseEscape.Host.Audio.Generators;
+namespace HouseEscape.Game.Sounds;
 
 /// <summary>A step onto broken glass: gritty grinding with bright shards tinkling out of it.</summary>
 public sealed class GlassCrunchGenerator : IClipGenerator

@@ -1,6 +1,6 @@
 using HouseEscape.Host.Audio.Synthesis;
 
-namespace HouseEscape.Host.Audio.Generators;
+namespace HouseEscape.Game.Sounds;
 
 /// <summary>A short, dry mechanical click: press and release of a worn plastic key.</summary>
 public sealed class ButtonClickGenerator : IClipGenerator
