@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using HouseEscape.Host.Audio;
 using HouseEscape.Host;
 using Raylib_cs;
@@ -17,7 +18,11 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly List<int> _finished = [];
     // Voices start and end all through play; reusing their entries keeps play free of garbage.
     private readonly Stack<Voice> _spare = new();
+    private readonly Log? _log;
     private bool _ready;
+    private Sound _probe;
+    private bool _probing;
+    private long _probeStart;
 
     private sealed class Voice
     {
@@ -29,6 +34,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public RaylibAudioOutput(Log? log)
     {
+        _log = log;
         Raylib.InitAudioDevice();
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready)
@@ -106,6 +112,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         if (!_ready)
             return;
+        CheckPacing();
+        if (!_ready)
+            return;
         _finished.Clear();
         foreach (var (id, entry) in _voices)
             if (!entry.Loop && !entry.Paused && !Raylib.IsSoundPlaying(entry.Sound))
@@ -113,6 +122,53 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         foreach (var id in _finished)
             if (_voices.Remove(id, out var entry))
                 Release(entry);
+    }
+
+    /// <summary>
+    /// Times a silent clip from the first frame on; a device that swallows it at once is closed, and
+    /// the game runs silently as it does without a device.
+    /// </summary>
+    private void CheckPacing()
+    {
+        if (!_probing)
+        {
+            if (_probeStart != 0)
+                return;
+            _probe = SilentProbe();
+            if (!Raylib.IsSoundValid(_probe))
+            {
+                _probeStart = -1;
+                return;
+            }
+            Raylib.SetSoundVolume(_probe, 0f);
+            Raylib.PlaySound(_probe);
+            _probeStart = Stopwatch.GetTimestamp();
+            _probing = true;
+            return;
+        }
+        var verdict = DevicePacing.Judge(Raylib.IsSoundPlaying(_probe), Stopwatch.GetElapsedTime(_probeStart).TotalSeconds);
+        if (verdict == DevicePacingVerdict.Waiting)
+            return;
+        _probing = false;
+        Raylib.StopSound(_probe);
+        Raylib.UnloadSound(_probe);
+        _probe = default;
+        if (verdict == DevicePacingVerdict.Unpaced)
+        {
+            _log?.Warning("The audio device takes sound faster than it can play (a null device): the game runs silently, so its mixing thread does not spin a core.");
+            Close();
+        }
+    }
+
+    private static Sound SilentProbe()
+    {
+        const int rate = 8000;
+        var silence = new short[(int)(DevicePacing.ClipSeconds * rate)];
+        fixed (short* data = silence)
+        {
+            var wave = new Wave { SampleCount = (uint)silence.Length, SampleRate = rate, SampleSize = 16, Channels = 1, Data = data };
+            return Raylib.LoadSoundFromWave(wave);
+        }
     }
 
     private static void Apply(Sound sound, in VoiceMix mix)
@@ -157,10 +213,18 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         _spare.Push(entry);
     }
 
-    public void Dispose()
+    public void Dispose() => Close();
+
+    private void Close()
     {
         if (!_ready)
             return;
+        if (_probing)
+        {
+            Raylib.StopSound(_probe);
+            Raylib.UnloadSound(_probe);
+            _probing = false;
+        }
         foreach (var entry in _voices.Values)
         {
             Raylib.StopSound(entry.Sound);
