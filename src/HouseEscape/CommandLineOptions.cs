@@ -24,6 +24,7 @@ internal sealed class RunOptions
     public string? Report { get; init; }
     public IReadOnlyList<ScheduledScreenshot> Screenshots { get; init; } = [];
     public string? Tour { get; init; }
+    public bool UntilMenu { get; init; }
 }
 
 /// <summary>The command line, with its checks and help.</summary>
@@ -43,6 +44,7 @@ internal sealed class CommandLineOptions
     public Option<string?> Record { get; } = new("--record") { Description = "Write the input of this run to FILE, in the --replay format." };
     public Option<string[]> Screenshot { get; } = new("--screenshot") { Description = "SECONDS:PATH: save the window's picture at that time of the run (repeatable).", AllowMultipleArgumentsPerToken = false, Arity = ArgumentArity.ZeroOrMore };
     public Option<string?> Tour { get; } = new("--tour") { Description = "Save a picture of every screen and of every room's viewpoint into DIR, then quit." };
+    public Option<bool> UntilMenu { get; } = new("--until-menu") { Description = "Quit after the first frame that shows the main menu, printing how long after launch it came (start-up measurement)." };
     public Option<string?> Report { get; } = new("--report") { Description = "At exit, write the run's state (scene, time, camera, canvases, objects) to FILE as JSON." };
 
     public RootCommand BuildCommand(Func<RunOptions, int> run)
@@ -63,6 +65,7 @@ internal sealed class CommandLineOptions
         root.Options.Add(Screenshot);
         root.Options.Add(Report);
         root.Options.Add(Tour);
+        root.Options.Add(UntilMenu);
         Screenshot.Validators.Add(r =>
         {
             foreach (var s in r.GetValueOrDefault<string[]>() ?? [])
@@ -90,6 +93,7 @@ internal sealed class CommandLineOptions
         {
             if (r.GetValue(Windowed) && r.GetValue(Fullscreen)) r.AddError("Choose one of --windowed and --fullscreen.");
             if (r.GetValue(Headless) && r.GetValue(Fullscreen)) r.AddError("--fullscreen needs a window; it cannot go with --headless.");
+            if (r.GetValue(Headless) && r.GetValue(UntilMenu)) r.AddError("--until-menu measures the window's first menu frame; it cannot go with --headless.");
             if (r.GetValue(Headless) && r.GetValue(Tour) is not null) r.AddError("--tour takes pictures; it needs a window, not --headless.");
         });
         // The version a player quotes in a report: the number and the commit it was built from.
@@ -135,6 +139,7 @@ internal sealed class CommandLineOptions
         Record = p.GetValue(Record),
         Report = p.GetValue(Report),
         Tour = p.GetValue(Tour),
+        UntilMenu = p.GetValue(UntilMenu),
         Screenshots = [.. (p.GetValue(Screenshot) ?? []).Select(ScheduledScreenshot.Parse).OfType<ScheduledScreenshot>()],
     };
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using HouseEscape.Audio;
 using HouseEscape.Host;
@@ -48,6 +49,8 @@ internal static class WindowRunner
                 Console.Error.WriteLine($"house-escape: cannot open the window: {e.Message}");
                 return 3;
             }
+            if (!GameWindow.SetIcon(Path.Combine(GameSetup.ContentRoot, "icon.png")))
+                host.Log.Warning("The window icon content/icon.png could not be read; the window keeps the system's icon.");
             host.Log.Info($"Graphics: {GraphicsInfo.Describe()}; window {GameWindow.Width}x{GameWindow.Height}{(GameWindow.IsFullscreen ? " fullscreen" : "")}");
             using (window)
                 return Play(run, host, window, load ?? (h => h.LoadScene(index)));
@@ -167,6 +170,11 @@ internal static class WindowRunner
                 Raylib.EndDrawing();
                 audio.Collect();
                 pacer.EndFrame();
+                if (run.UntilMenu && MainMenuShown(host))
+                {
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first menu frame {LaunchClock.MillisecondsSinceLaunch():0} ms after launch"));
+                    break;
+                }
             }
         }
         catch (Exception e)
@@ -188,6 +196,10 @@ internal static class WindowRunner
         Console.WriteLine($"scene {s?.Name} (index {s?.BuildIndex}): {host.Time.FrameCount} frames, {host.Time.Time:0.00} s game time, {host.Log.HookErrorCount} hook errors; {FrameSummary(pacer.Stats)}");
         return 0;
     }
+
+    /// <summary>Whether the frame just drawn showed the house's main menu.</summary>
+    private static bool MainMenuShown(GameHost host) =>
+        host.CurrentScene?.FindPath("UI/MainMenu")?.GetComponent<UiCanvas>() is { IsShown: true };
 
     private static string FrameSummary(FrameStats f) =>
         $"last {f.Count} frames: {f.MeanWorkMs:0.00} ms work + {f.MeanWaitMs:0.00} ms wait, {f.Fps:0.0} fps, 1% low {f.OnePercentLowFps:0.0} fps, {f.MeanAllocatedBytes:0} B allocated a frame";

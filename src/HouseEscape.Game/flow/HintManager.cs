@@ -11,6 +11,9 @@ public class HintManager : Component
     public const float DisplaySeconds = 4f;
 
     public UiText textBox = null!;
+
+    /// <summary>Where each hint is kept for the pause screen; none keeps nothing.</summary>
+    public Journal? journal;
     [NotSceneSet] public float displayTimer = DisplaySeconds;
     [NotSceneSet] public bool startCountDown;
 
@@ -28,6 +31,7 @@ public class HintManager : Component
     private void Show(string text)
     {
         textBox.text = text;
+        journal?.Note(text);
         Display();
     }
 

@@ -30,6 +30,12 @@ public class SafeCode : Component
     [NotSceneSet] public int count;
     [NotSceneSet] public bool solved;
 
+    /// <summary>Wrong codes entered so far; the keypad's readout shows a message when it grows.</summary>
+    [NotSceneSet] public int wrongCodes;
+
+    /// <summary>Digits in the code, for the keypad's readout.</summary>
+    public const int Length = 3;
+
     private bool isOpenPanelActive => Scenery.IsShown(openPanel);
 
     public override void begin()
@@ -69,6 +75,20 @@ public class SafeCode : Component
         }
     }
 
+    /// <summary>The keypad's back key: takes back the last digit entered.</summary>
+    public void Back()
+    {
+        if (count > 0 && count < Length) count--;
+        Scenery.Require(buttonSound, "button sound").Play();
+    }
+
+    /// <summary>The keypad's clear key: starts the attempt again.</summary>
+    public void Clear()
+    {
+        if (count < Length) count = 0;
+        Scenery.Require(buttonSound, "button sound").Play();
+    }
+
     public void check()
     {
         if (x == codeX && y == codeY && z == codeZ)
@@ -85,6 +105,7 @@ public class SafeCode : Component
         }
         x = y = z = -1;
         count = 0;
+        wrongCodes++;
         Scenery.Require(alarmSound, "alarm").Play();
         Scenery.Require(enemy, "enemy").Transform.Position = Scenery.Require(teleportCloser, "enemy marker").Transform.Position;
         Scenery.Require(lastSeenPoint, "last-seen marker").Transform.Position = Scenery.Require(lastPointCloser, "alarm marker").Transform.Position;

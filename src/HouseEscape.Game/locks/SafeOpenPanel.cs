@@ -7,6 +7,9 @@ public class SafeOpenPanel : Component
 {
     public SceneObject? openPanel;
     public SceneObject? canvasPanel;
+    public SafeCode? safeCode;
+
+    private bool inside;
 
     private bool isOpenPanelActive => Scenery.IsShown(openPanel);
 
@@ -18,12 +21,15 @@ public class SafeOpenPanel : Component
 
     public override void volumeEnter(ColliderShape other)
     {
-        if (Scenery.IsPlayer(other)) Scenery.Show(openPanel);
+        if (!Scenery.IsPlayer(other)) return;
+        inside = true;
+        Scenery.Show(openPanel);
     }
 
     public override void volumeExit(ColliderShape other)
     {
         if (!Scenery.IsPlayer(other)) return;
+        inside = false;
         Scenery.Hide(openPanel);
         Scenery.Hide(canvasPanel);
     }
@@ -32,5 +38,14 @@ public class SafeOpenPanel : Component
     {
         Scenery.Show(canvasPanel);
         Scenery.Hide(openPanel);
+    }
+
+    /// <summary>The keypad's close button (and Escape): back to the room, the panel offered again.</summary>
+    public void ClosePanel()
+    {
+        Scenery.Hide(canvasPanel);
+        if (!inside) return;
+        var code = safeCode;
+        if (code is null || !code.solved) Scenery.Show(openPanel);
     }
 }

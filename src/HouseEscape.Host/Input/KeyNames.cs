@@ -18,6 +18,7 @@ public static class KeyNames
     public const string LeftControl = "LeftControl";
     public const string RightControl = "RightControl";
     public const string Backspace = "Backspace";
+    public const string Delete = "Delete";
 
     /// <summary>Alt or Control held: the key is part of a chord (Alt+Enter), not a press of its own.</summary>
     public static bool ChordHeld(InputState input) =>

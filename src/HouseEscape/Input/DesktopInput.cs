@@ -183,6 +183,9 @@ public sealed class DesktopInput : IInputSource
             keys.Add((k, ((char)('A' + (k - KeyboardKey.A))).ToString()));
         for (var k = KeyboardKey.Zero; k <= KeyboardKey.Nine; k++)
             keys.Add((k, ((char)('0' + (k - KeyboardKey.Zero))).ToString()));
+        // The number pad types the same digits (the safe's keypad).
+        for (var k = KeyboardKey.Kp0; k <= KeyboardKey.Kp9; k++)
+            keys.Add((k, ((char)('0' + (k - KeyboardKey.Kp0))).ToString()));
         for (var k = KeyboardKey.F1; k <= KeyboardKey.F12; k++)
             keys.Add((k, "F" + (1 + (k - KeyboardKey.F1))));
         keys.Add((KeyboardKey.Escape, KeyNames.Escape));
@@ -201,6 +204,7 @@ public sealed class DesktopInput : IInputSource
         keys.Add((KeyboardKey.RightControl, KeyNames.RightControl));
         keys.Add((KeyboardKey.Tab, KeyNames.Tab));
         keys.Add((KeyboardKey.Backspace, KeyNames.Backspace));
+        keys.Add((KeyboardKey.Delete, KeyNames.Delete));
         return [.. keys];
     }
 }

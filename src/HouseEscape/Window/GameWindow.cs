@@ -83,6 +83,23 @@ public sealed class GameWindow : IDisposable
 
     public static void SetTargetFps(int fps) => Raylib.SetTargetFPS(fps);
 
+    /// <summary>
+    /// The window's icon (title bar, task bar, Alt+Tab) from a PNG; false when the file cannot be
+    /// read. A macOS window has no icon of its own: the system shows the application's.
+    /// </summary>
+    public static unsafe bool SetIcon(string pngPath)
+    {
+        if (!File.Exists(pngPath))
+            return false;
+        var image = Raylib.LoadImage(pngPath);
+        if (image.Data == null)
+            return false;
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+        return true;
+    }
+
     /// <summary>Reads the window's own keys; call once per frame before drawing.</summary>
     public void HandleWindowKeys()
     {

@@ -88,7 +88,8 @@ public sealed class PlayerView
         var o = At(path);
         if (!IsDrawn(o)) return "";
         var text = o!.GetComponentInChildren<UiText>();
-        return text is not null && IsDrawn(text.Object) ? text.text : "";
+        // A switched-off text (an expired hint) is not on the screen, whatever it still holds.
+        return text is not null && text.Enabled && IsDrawn(text.Object) ? text.text : "";
     }
 
     /// <summary>The hint line at the top of the play screen.</summary>

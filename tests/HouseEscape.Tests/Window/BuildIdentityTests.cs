@@ -78,7 +78,7 @@ public sealed partial class BuildIdentityTests : IDisposable
     }
 
     [DisplayFact]
-    public void A_windowed_run_logs_the_gl_renderer_and_the_window_size()
+    public void A_windowed_run_has_its_icon_and_logs_the_gl_renderer_and_the_window_size()
     {
         var (code, _, error) = RunProgram("--scene", "1", "--frames", "5", "--width", "960", "--height", "540");
         Assert.True(code == 0, error);
@@ -87,6 +87,30 @@ public sealed partial class BuildIdentityTests : IDisposable
         var graphics = Assert.Single(lines, l => l.Contains("Graphics: ", StringComparison.Ordinal));
         Assert.DoesNotContain("unknown", graphics, StringComparison.Ordinal);
         Assert.Contains("window 960x540", graphics, StringComparison.Ordinal);
+        // The shipped icon was read and given to the window.
+        Assert.DoesNotContain(lines, l => l.Contains("window icon", StringComparison.Ordinal));
+    }
+
+    [DisplayFact]
+    public void The_start_up_run_stops_on_the_first_frame_that_shows_the_main_menu_and_says_when()
+    {
+        var report = Path.Combine(_dir, "report.json");
+        var (code, output, error) = RunProgram("--until-menu", "--seconds", "120", "--report", report);
+        Assert.True(code == 0, error);
+        var line = Assert.Single(output.Split('\n'), l => l.StartsWith("first menu frame ", StringComparison.Ordinal));
+        Assert.Matches("^first menu frame [0-9]+ ms after launch$", line.Trim());
+        // It stopped on the menu of the house, not on the loading screen.
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal("House_mid", json.RootElement.GetProperty("scene").GetString());
+        Assert.Contains(json.RootElement.GetProperty("canvases").EnumerateArray(), c => c.GetString()!.EndsWith("UI/MainMenu", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_start_up_run_needs_a_window()
+    {
+        var (code, _, error) = RunProgram("--until-menu", "--headless");
+        Assert.NotEqual(0, code);
+        Assert.Contains("--until-menu", error, StringComparison.Ordinal);
     }
 
     public void Dispose()
