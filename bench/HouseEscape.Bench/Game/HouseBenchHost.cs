@@ -45,7 +45,10 @@ public sealed class HouseBenchHost : IDisposable
     /// out of the bed); the player is then left unseen by the enemy, so that a long measurement
     /// stays in roaming and walking and never turns into captures and game over.
     /// </summary>
-    public void IntoPlay()
+    public void IntoPlay() => IntoPlay(unseen: true);
+
+    /// <summary>As <see cref="IntoPlay()"/>; with <paramref name="unseen"/> false the enemy sees, chases and catches the player.</summary>
+    public void IntoPlay(bool unseen)
     {
         Host.LoadScene(Host.Scenes.IndexOf(HouseScene));
         Frames(2);
@@ -63,7 +66,7 @@ public sealed class HouseBenchHost : IDisposable
         var player = Scene.FindComponent<Character_movement>();
         if (player is not null) player.cantMove = false;
         var hidden = Scene.FindComponent<Hiiden_NotHidden>();
-        if (hidden is not null) hidden.hidden = true;
+        if (hidden is not null && unseen) hidden.hidden = true;
     }
 
     public void Dispose()

@@ -17,16 +17,22 @@ public class NavBenchmarks
     {
         input = NavFloorPlan.Build();
         query = new NavPathQuery(NavMeshBuilder.Bake(input));
+        // A partial path stops at the first dead end and measures far less than the walk across.
+        foreach (var (name, status) in new[] { ("across", Across()), ("next room", NextRoom()) })
+        {
+            if (status != NavPathStatus.Complete)
+                throw new InvalidOperationException($"The {name} path is {status}: pick ends the agent can reach.");
+        }
     }
 
     [Benchmark]
     public NavMesh Bake() => NavMeshBuilder.Bake(input);
 
-    /// <summary>From the first room's far corner to the opposite corner of the last room, through every doorway between.</summary>
+    /// <summary>From the first room's far corner to the far side of the last room, through every doorway between.</summary>
     [Benchmark]
     public int PathAcross()
     {
-        query.FindPath(new Vector3(0.8f, 0, 0.8f), new Vector3(NavFloorPlan.Width - 0.8f, 0, NavFloorPlan.Depth - 0.8f), corners);
+        Across();
         return corners.Count;
     }
 
@@ -34,7 +40,13 @@ public class NavBenchmarks
     [Benchmark]
     public int PathNextRoom()
     {
-        query.FindPath(new Vector3(10, 0, 2), new Vector3(10, 0, 13), corners);
+        NextRoom();
         return corners.Count;
     }
+
+    // The last room's far corner holds a cabinet, so the walk ends beside it.
+    private NavPathStatus Across() =>
+        query.FindPath(new Vector3(0.8f, 0, 0.8f), new Vector3(NavFloorPlan.Width - 2f, 0, NavFloorPlan.Depth - 0.8f), corners);
+
+    private NavPathStatus NextRoom() => query.FindPath(new Vector3(10, 0, 2), new Vector3(10, 0, 13), corners);
 }
