@@ -48,6 +48,9 @@ public sealed class DesktopInput : IInputSource
 
     public LookMode Mode { get; set; } = LookMode.Captured;
 
+    /// <summary>Losing the window's focus in play presses Escape once, which pauses.</summary>
+    public bool PauseOnFocusLoss { get; set; } = true;
+
     /// <summary>The host's input, whose frame requests (the player can look, a screen wants the cursor) decide the capture.</summary>
     public InputState? State { get; set; }
 
@@ -89,6 +92,11 @@ public sealed class DesktopInput : IInputSource
         {
             // Fingers end as the platform took them; keys read as let go until focus returns.
             input.CancelTouches = !_focusLost;
+            if (!_focusLost && PauseOnFocusLoss && inPlay)
+            {
+                input.KeysPressed.Add(KeyNames.Escape);
+                input.KeysHeld.Add(KeyNames.Escape);
+            }
             _focusLost = true;
             DrainPressed(null);
             return;

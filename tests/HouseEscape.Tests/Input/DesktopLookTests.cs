@@ -153,9 +153,26 @@ public class DesktopLookTests
     }
 
     [Fact]
+    public void Losing_the_window_focus_in_play_pauses_the_game_once()
+    {
+        using var h = new DesktopHouse();
+        h.Device.IsWindowFocused = true;
+        h.Play();
+        h.Device.IsWindowFocused = false;
+        h.Frames(3);
+        Assert.True(h.Shown("UI/Pause"));
+        Assert.False(h.Device.Captured);
+        h.Device.IsWindowFocused = true;
+        h.Frames(3);
+        // Back with focus, the game waits on the pause screen: a second Escape was not pressed.
+        Assert.True(h.Shown("UI/Pause"));
+    }
+
+    [Fact]
     public void Losing_the_window_focus_frees_the_cursor_and_getting_it_back_captures_it_again()
     {
         using var h = new DesktopHouse();
+        h.Desktop.PauseOnFocusLoss = false;
         h.Device.IsWindowFocused = true;
         h.Play();
         Assert.True(h.Device.Captured);
