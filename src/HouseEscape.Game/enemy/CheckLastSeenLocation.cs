@@ -27,10 +27,14 @@ public class CheckLastSeenLocation : Component
         if (other.Object.CompareTag("Player")) canCatch = false;
     }
 
+    private bool PlayerHidden => followPlayer!.player?.GetComponent<Hiiden_NotHidden>()?.hidden == true;
+
     public override void volumeEnter(ColliderShape other)
     {
         if (!other.Object.CompareTag("Enemy")) return;
-        if (canCatch)
+        // A hidden player in the volume (under the bed beside a dropped item) cannot be taken: the
+        // search ends there, or the enemy would stand over them for good.
+        if (canCatch && !PlayerHidden)
         {
             followPlayer!.zone_catch = true;
         }

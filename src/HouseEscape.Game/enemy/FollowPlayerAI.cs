@@ -28,10 +28,22 @@ public class FollowPlayerAI : Component
     public SceneTransform? nextDir;
     public SceneTransform? tempDestination;
     public SoundSource? enemyFootsteps;
+
+    /// <summary>Sounds when the enemy starts a chase on seeing the player (optional).</summary>
+    public SoundSource? seenSting;
     public ViewCamera? camWraith;
     public float agentSpeed;
     public float roamingSpeed;
     public float chaseSpeed;
+
+    /// <summary>Seconds a search may stand still (at its marker, or stuck short of it) before the enemy gives it up.</summary>
+    public float searchStallSeconds = 8f;
+
+    /// <summary>Seconds a search may run without seeing the player at all before the enemy gives it up.</summary>
+    public float searchGiveUpSeconds = 45f;
+
+    private float searchStalled;
+    private float searchUnseen;
 
     private readonly List<SceneObject> waypoints = new();
 
@@ -48,7 +60,34 @@ public class FollowPlayerAI : Component
         if (PassDoor()) return;
         TestViewCone(viewAngle);
         if (!Steer()) return;
+        if (GiveUpLostSearch()) return;
         Decide();
+    }
+
+    // A search that cannot end (a hidden player beside the marker, a marker out of reach) is given
+    // up after a bounded time, and the enemy goes back to its route.
+    private bool GiveUpLostSearch()
+    {
+        // canSeeYou keeps its last value while no ray is cast (a hidden player): only a player in
+        // view now keeps the search going.
+        if (!checkLastLocation || (canSeeYou && in_sight && !PlayerHidden))
+        {
+            searchStalled = 0f;
+            searchUnseen = 0f;
+            return false;
+        }
+        float dt = Host.Time.DeltaTime;
+        searchUnseen += dt;
+        bool standing = agent!.remainingDistance < 1.5f || agent.velocity.LengthSquared() < 0.01f;
+        searchStalled = standing ? searchStalled + dt : 0f;
+        if (searchStalled < searchStallSeconds && searchUnseen < searchGiveUpSeconds) return false;
+        searchStalled = 0f;
+        searchUnseen = 0f;
+        checkLastLocation = false;
+        if (PlayerHidden) zone_catch = false;
+        anim!.SetBool("Chase", false);
+        FindClosestDirection();
+        return true;
     }
 
     // 1. Measured first, so it sees the facing a zone may have just given the enemy.
@@ -124,7 +163,8 @@ public class FollowPlayerAI : Component
         }
         else if (zone_catch && !hidden)
         {
-            Catch();
+            // The catch zone reaches through a closed door or a thin wall; the hands do not.
+            if (CanReachPlayer()) Catch();
         }
         else
         {
@@ -147,6 +187,8 @@ public class FollowPlayerAI : Component
             canSeeYou = false;
             return;
         }
+        // The moment it first sees the player is told, not only the chase that follows.
+        if (!checkLastLocation) seenSting?.Play();
         SwitchOffCurrentWaypoint();
         anim!.SetBool("Chase", true);
         lastSeenPoint!.Transform.Position = followThis!.Transform.Position;
@@ -171,6 +213,32 @@ public class FollowPlayerAI : Component
         hit = default;
         return false;
     }
+
+    /// <summary>Nothing solid stands between the enemy's eye and the player's body.</summary>
+    public bool CanReachPlayer()
+    {
+        var eye = rayPoint!.Transform.Position;
+        var to = player!.Transform.Position + ChestOffset - eye;
+        float length = to.Length();
+        if (!(length > 0.05f)) return true;
+        var dir = to / length;
+        var origin = eye;
+        float left = length;
+        for (int i = 0; i < 4; i++)
+        {
+            if (!Scene.Physics.Raycast(origin, dir, left, out var hit) || !hit.Collider) return true;
+            var o = hit.Collider.Object;
+            if (o.CompareTag("Player")) return true;
+            if (!o.Transform.IsChildOf(Transform)) return false;
+            left -= hit.Distance + 0.02f;
+            origin = hit.Point + dir * 0.02f;
+            if (left <= 0f) return true;
+        }
+        return true;
+    }
+
+    // The player's origin sits low in the capsule; their chest is what the enemy reaches for.
+    private static readonly Vector3 ChestOffset = new(0f, 0.5f, 0f);
 
     /// <summary>Starts the capture of a player who is not hidden; the capture clip's events do the rest.</summary>
     public void Catch()

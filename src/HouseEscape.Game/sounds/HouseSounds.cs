@@ -22,6 +22,7 @@ public static class HouseSounds
         library.Register(new MachineHumGenerator());
         library.Register(new ButtonClickGenerator());
         library.Register(new WarningStingGenerator());
+        library.Register(new HeartbeatGenerator());
         library.Register(new DroneGenerator("music_menu", menu: true));
         library.Register(new DroneGenerator("music_game", menu: false));
     }

@@ -49,7 +49,9 @@ public sealed class ConsoleLogSink : ILogSink
 {
     public void Write(LogLevel level, string message)
     {
+#pragma warning disable RS0030 // the one place the engine writes to the console
         var w = level >= LogLevel.Warning ? Console.Error : Console.Out;
+#pragma warning restore RS0030
         w.WriteLine($"[{level.ToString().ToLowerInvariant()}] {message}");
     }
 }
@@ -72,7 +74,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogLevel level, string message)
     {
+#pragma warning disable RS0030 // a log line carries the wall-clock time it was written
         try { writer?.WriteLine($"{DateTime.UtcNow:O} [{level}] {message}"); }
+#pragma warning restore RS0030
         catch (IOException) { }
     }
 

@@ -81,7 +81,9 @@ public sealed class PrefStore
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
+#pragma warning disable RS0030 // the set-aside file is named after the wall-clock time
             var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
+#pragma warning restore RS0030
             try { File.Move(path, aside, overwrite: true); }
             catch (IOException) { aside = "(could not be moved)"; }
             log.Warning($"Stored settings {path} could not be read ({e.Message}); using defaults. The old file is kept as {aside}.");

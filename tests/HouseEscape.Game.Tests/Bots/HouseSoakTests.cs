@@ -25,6 +25,7 @@ public class HouseSoakTests(ITestOutputHelper output)
         var started = DateTime.UtcNow;
         var report = soak.Run(seconds);
         output.WriteLine(report.ToString());
+        output.WriteLine(report.Fairness);
         output.WriteLine($"{(DateTime.UtcNow - started).TotalSeconds:0.0} s of real time; {session.Log.Lines.Count} log lines");
         foreach (var line in session.Log.Lines.GroupBy(l => l.Message).OrderByDescending(g => g.Count()).Take(5))
             output.WriteLine($"  {line.Count()} x {line.Key}");
@@ -33,6 +34,7 @@ public class HouseSoakTests(ITestOutputHelper output)
         Assert.True(report.GameSeconds >= seconds, report.ToString());
         Assert.Equal(0, session.Host.Log.HookErrorCount);
         Assert.InRange(report.LongestRoamWithoutWaypoint, 0, 60);
+        Assert.InRange(report.LongestEnemyStand, 0, 60);
         Assert.True(report.WaypointsReached > seconds / 60, report.ToString());
         if (report.MemoryHighest > 0)
             Assert.True(report.MemoryHighest <= report.MemoryAfterFirstMinute * 1.10, report.ToString());

@@ -20,11 +20,23 @@ public sealed class SoakReport
     public readonly List<(double At, long Bytes, int Loads, string Where)> Memory = new();
     public readonly Dictionary<string, int> Tapped = new();
 
+    // Fairness, as a player would judge it.
+    public int Captures;
+    public int HiddenFramesChecked;
+    public double LongestEnemyStand;
+    public string LongestEnemyStandWhere = "";
+
+    public string Fairness =>
+        $"fairness: {Captures} captures, each with a clear sight line from the enemy to the player; " +
+        $"hidden only under a bed or inside a hiding spot ({HiddenFramesChecked} hidden frames checked); " +
+        $"the enemy's longest stand outside a capture {LongestEnemyStand:0.0} s ({LongestEnemyStandWhere})";
+
     public override string ToString() =>
         $"{GameSeconds:0} s game time in {Frames} frames; {Taps} taps, {Walks} walks, {Looks} looks, {Reloads} scene loads; " +
         $"lowest player y {LowestPlayerY:0.00}; {WaypointsReached} waypoints, longest roam without one {LongestRoamWithoutWaypoint:0.0} s ({LongestRoamWhere}); " +
         $"memory {MemoryAfterFirstMinute / 1024} KiB after a minute, highest {MemoryHighest / 1024} KiB later" +
         "; memory samples " + string.Join(", ", Memory.Select(m => $"{m.At:0}s:{m.Bytes / 1024}K/{m.Loads}/{m.Where}")) +
+        "; " + Fairness +
         (Faults.Count > 0 ? "; faults: " + string.Join(" | ", Faults.Take(5)) : "") +
         "; taps by button: " + string.Join(", ", Tapped.OrderByDescending(p => p.Value).Take(12).Select(p => $"{p.Key} {p.Value}"));
 }
@@ -253,6 +265,7 @@ public sealed class SoakRun
         }
 
         CheckRoaming(scene, now);
+        CheckFairness(scene, now);
 
         // Each scene settles in its first minute (the load's buffers, the sounds of the scene before).
         if (now >= nextMemory && (MeasureIn is null || scene.Name == MeasureIn) && host.Time.Time >= 60)
@@ -263,6 +276,84 @@ public sealed class SoakRun
             else report.MemoryHighest = Math.Max(report.MemoryHighest, bytes);
             nextMemory = now + MemoryEvery;
         }
+    }
+
+    private bool capturing;
+    private Vector3 standAt;
+    private double standSince = -1;
+    private readonly List<Interaction_hide> beds = new();
+    private readonly List<HidingSpotBox> spots = new();
+
+    /// <summary>
+    /// No capture through a wall (the sight line at the capture's start is clear), no "hidden" player
+    /// outside a spot, no enemy standing still for more than a minute outside a capture.
+    /// </summary>
+    private void CheckFairness(Scene scene, double now)
+    {
+        var ai = scene.FindComponent<FollowPlayerAI>();
+        var player = scene.FindWithTag("Player");
+        if (ai is null || player is null || !ai.IsActiveAndEnabled || bot.Host.Time.TimeScale == 0f)
+        {
+            standSince = -1;
+            return;
+        }
+        bool inCapture = ai.camWraith is { Enabled: true };
+        if (inCapture && !capturing)
+        {
+            report.Captures++;
+            // The capture has just switched the player's capsule off: the line to them must be clear of everything else.
+            var eye = ai.rayPoint!.Transform.Position;
+            var to = player.Transform.Position + new Vector3(0, 0.5f, 0) - eye;
+            if (ai.SightRay(eye, to, out var hit) && hit.Distance < to.Length() - 0.05f && !hit.Collider.Object.CompareTag("Player"))
+                report.Faults.Add($"a capture at {now:0.0} s through {hit.Collider.Object.Path}: the enemy at {ai.Transform.Position}, the player at {player.Transform.Position}");
+        }
+        capturing = inCapture;
+
+        var hidden = player.GetComponent<Hiiden_NotHidden>();
+        // The capture's fade hides the player where they fell, until the bed takes them back.
+        if (hidden is { hidden: true } && !inCapture)
+        {
+            report.HiddenFramesChecked++;
+            if (!InAHidingPlace(scene, player.Transform.Position))
+                report.Faults.Add($"the player is hidden at {player.Transform.Position} at {now:0.0} s, outside every hiding spot");
+        }
+
+        var here = ai.Transform.Position;
+        bool over = scene.FindComponent<AnimEvents>()?.theEnd == true;
+        if (inCapture || over || standSince < 0 || Vector3.Distance(here, standAt) > 0.5f)
+        {
+            standAt = here;
+            standSince = now;
+            return;
+        }
+        double stood = now - standSince;
+        if (stood > report.LongestEnemyStand)
+        {
+            report.LongestEnemyStand = stood;
+            report.LongestEnemyStandWhere = $"at {here}, {now:0} s, searching {ai.checkLastLocation}, within reach {ai.zone_catch}, door {ai.open_door}";
+        }
+        if (stood > 60 && stood - Time() <= 60) report.Faults.Add($"the enemy stood still at {here} for a minute up to {now:0.0} s ({report.LongestEnemyStandWhere})");
+        double Time() => bot.Host.Time.DeltaTime;
+    }
+
+    private bool InAHidingPlace(Scene scene, Vector3 at)
+    {
+        beds.Clear();
+        scene.FindComponents(beds);
+        foreach (var b in beds)
+            if (b.underBed && b.hidingSpot is { } under && Vector3.Distance(under.Transform.Position, at) < 0.5f) return true;
+        spots.Clear();
+        scene.FindComponents(spots);
+        foreach (var s in spots)
+        {
+            foreach (var c in s.Object.Components)
+            {
+                if (c is not ColliderShape { IsBox: true, isTrigger: true } box) continue;
+                var local = box.Transform.InverseTransformPoint(at) - box.center;
+                if (MathF.Abs(local.X) <= box.size.X / 2 + 0.3f && MathF.Abs(local.Z) <= box.size.Z / 2 + 0.3f) return true;
+            }
+        }
+        return false;
     }
 
     private void CheckRoaming(Scene scene, double now)

@@ -29,8 +29,22 @@ public class CaptureTests
         rig.AI.zone_catch = true;
         rig.Frames();
 
-        Assert.Equal(0, rig.Rays.Casts);
+        // Behind the enemy, out of its view: only the reach to the player's body is tested, a
+        // bounded ray, not the sight ray.
+        Assert.True(float.IsFinite(rig.Rays.LastMaxDistance) && rig.Rays.LastMaxDistance < 2f, $"ray of {rig.Rays.LastMaxDistance} m");
         AssertCaught(rig);
+    }
+
+    [Fact]
+    public void A_player_within_reach_behind_a_wall_is_not_caught()
+    {
+        using var rig = new EnemyRig();
+        rig.PlacePlayer(0f, 1f);
+        rig.Rays.FirstHit = rig.Wall;
+        rig.AI.zone_catch = true;
+        rig.Frames(3);
+        Assert.False(rig.Anim.GetBool("Catch"));
+        Assert.False(rig.CamWraith.Enabled);
     }
 
     [Fact]
@@ -39,7 +53,8 @@ public class CaptureTests
         using var rig = new EnemyRig();
         rig.AI.zone_catch = true;
         rig.Frames(3);
-        Assert.Equal(0, rig.Rays.Casts);
+        // Every cast was the bounded reach, none the sight ray.
+        Assert.True(float.IsFinite(rig.Rays.LastMaxDistance));
         AssertCaught(rig);
     }
 

@@ -100,25 +100,21 @@ public class DetectionZoneTests
     }
 
     [Fact]
-    public void A_hidden_player_at_the_marker_is_waited_for_and_caught_on_coming_out()
+    public void A_hidden_player_at_the_marker_ends_the_search_there()
     {
         using var rig = new EnemyRig();
         rig.AI.checkLastLocation = true;
         rig.Hidden.hidden = true;
         rig.Frames();
 
+        // Standing over a player it cannot take would last for good: the search ends.
         rig.MarkerVolume.volumeStay(rig.PlayerCapsule);
         rig.MarkerVolume.volumeEnter(rig.EnemyCollider);
+        Assert.False(rig.AI.checkLastLocation);
+        Assert.False(rig.AI.zone_catch);
         rig.Frames(20);
-        Assert.True(rig.AI.checkLastLocation);
         Assert.False(rig.Anim.GetBool("Catch"));
-        Assert.Equal(rig.Marker.Transform.Position, rig.Agent.Destination);
-
-        rig.Hidden.hidden = false;
-        rig.PlacePlayer(180f, 1f);
-        rig.Frames();
-        Assert.True(rig.Anim.GetBool("Catch"));
-        Assert.Equal(0, rig.Rays.Casts);
+        Assert.Equal(rig.AI.nextDir!.Position, rig.Agent.Destination);
     }
 
     [Fact]

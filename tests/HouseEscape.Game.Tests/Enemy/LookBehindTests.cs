@@ -57,7 +57,8 @@ public class LookBehindTests
             case "door": rig.AI.open_door = true; break;
             default: rig.AI.zone_catch = true; break;
         }
-        rig.Frames(1000);
+        // Shorter than the longest a search may stand still before the enemy gives it up.
+        rig.Frames(300);
         Assert.Equal(held, rig.Look.Timer);
         Assert.False(rig.Anim.IsTriggerSet("LookBehindTrig"));
 

@@ -88,7 +88,7 @@ public class RoamingTests
     }
 
     [Fact]
-    public void A_seen_player_who_shuts_himself_in_a_locker_is_hidden_once_the_door_blocks_the_sight_and_caught_on_coming_out()
+    public void A_seen_player_who_shuts_himself_in_a_locker_is_hidden_once_the_door_blocks_the_sight_and_outlasts_the_search()
     {
         using var house = new HouseFixture();
         var (locker, _, leaf) = house.AddLocker(new Vector3(7.5f, 0, -6.2f), yaw: -90f);
@@ -120,19 +120,13 @@ public class RoamingTests
         house.Frame();
         Assert.True(house.Hidden.hidden);
 
-        // The chase goes on to the last place seen, inside the locker, and the enemy waits there.
-        for (int i = 0; i < (int)(8f / HouseFixture.Step); i++) house.Frame();
-        Assert.True(house.AI.zone_catch);
-        Assert.True(house.AI.checkLastLocation);
+        // The chase goes on to the last place seen, inside the locker; with no one there it can
+        // take, the enemy gives the search up and goes back to its route.
+        for (int i = 0; i < (int)(12f / HouseFixture.Step) && house.AI.checkLastLocation; i++) house.Frame();
+        Assert.False(house.AI.checkLastLocation, "the enemy stands at the locker for good");
         Assert.NotEqual("Catch", house.BodyAnim.CurrentState);
-        Assert.True(Vector3.Distance(house.Enemy.Transform.Position, house.Marker.Transform.Position) < 1.5f);
-
-        // Opening the door un-hides the player, who is taken at once.
-        locker.openDoor();
-        house.Frame();
-        house.Frame();
-        Assert.Equal("Catch", house.BodyAnim.CurrentState);
-        Assert.False(house.PlayerCapsule.Enabled);
+        Assert.True(house.Hidden.hidden);
+        Assert.True(house.PlayerCapsule.Enabled);
     }
 
     private static void Count(bool closed, ref bool wasClosed, ref int opens, ref int closes)

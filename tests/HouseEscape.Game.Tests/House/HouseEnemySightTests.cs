@@ -49,6 +49,32 @@ public class HouseEnemySightTests
         ai.SightRay(house.Obj("Enemy/RayPoint").Transform.Position, house.Obj("Player").Transform.Position - enemy.Position, out var hit);
         Assert.True(seen, $"in {zone}, the enemy turned to the player behind it but did not see them (enemy at {enemy.Position}, player at {behind}, the ray stops at {hit.Collider?.Object.Path})");
         Assert.True(ai.checkLastLocation);
+        Assert.True(house.Get<SoundSource>("Enemy/Sting").isPlaying, "no sting told the player they were seen");
+    }
+
+    [Fact]
+    public void The_enemy_is_heard_before_it_is_seen_its_steps_on_its_route_and_a_heartbeat_rising_as_it_nears()
+    {
+        using var house = HouseSceneHost.PlayStarted(withEnemy: true);
+        var steps = house.Get<SoundSource>("Enemy/RoamSteps");
+        var heart = house.Get<SoundSource>("Enemy/Heartbeat");
+        var enemy = house.Obj("Enemy").Transform;
+        // Out of sight, in the garage: far enough for silence, then the enemy walks the hallway past the bedroom.
+        house.Place(new Vector3(2.2f, 0.55f, 4.5f));
+        house.Frames(30);
+        Assert.True(steps.isPlaying, "the enemy walks its route in silence");
+        float far = Vector3.Distance(enemy.Position, house.Obj("Player").Transform.Position);
+        float farVolume = heart.volume;
+        float nearest = far, nearVolume = farVolume;
+        for (int i = 0; i < 60 * 20; i++)
+        {
+            house.Frames(1);
+            float d = Vector3.Distance(enemy.Position, house.Obj("Player").Transform.Position);
+            if (d < nearest) { nearest = d; nearVolume = heart.volume; }
+        }
+        Assert.True(far > 10f && nearest < 8f, $"the enemy did not come near: from {far:0.0} m to {nearest:0.0} m");
+        Assert.True(nearVolume > farVolume + 0.1f, $"the heartbeat did not rise as the enemy came from {far:0.0} m to {nearest:0.0} m ({farVolume:0.00} to {nearVolume:0.00})");
+        Assert.True(heart.pitch > 1f);
     }
 
     // Furniture stands in the middle of most rooms: the line goes through a waypoint of the

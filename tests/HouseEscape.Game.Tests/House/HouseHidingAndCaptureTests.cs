@@ -74,6 +74,100 @@ public class HouseHidingAndCaptureTests
     }
 
     [Fact]
+    public void Gone_under_the_bed_with_an_item_beside_the_enemy_the_player_outlasts_its_search()
+    {
+        using var house = PlayStarted(withEnemy: true);
+        var ai = house.Get<FollowPlayerAI>("Enemy");
+        var sanity = house.Get<SanityBar>("Game/Sanity");
+        int bars = sanity.i;
+        house.Get<Inventory>("Player").Take(house.Obj("House/Bathroom/Screwdriver"));
+        house.Frames(5);
+        // The enemy comes into the bedroom and sees the player, who dives under the bed, item in hand.
+        var agent = house.Get<NavAgent>("Enemy");
+        agent.Warp(new Vector3(2.8f, 0f, 10.8f));
+        house.Obj("Enemy").Transform.LookAt(house.Obj("Player").Transform.Position);
+        for (int i = 0; i < 60 && !ai.canSeeYou; i++) house.Frames(1);
+        Assert.True(ai.canSeeYou, "the enemy did not see the player beside the bed");
+        house.Obj("Actions/Bed").GetComponent<UiButton>()!.Click();
+        house.Frames(2);
+        Assert.True(house.Get<Hiiden_NotHidden>("Player").hidden);
+
+        var bed = house.Obj("House/Bedroom/StartBed").Transform.Position;
+        bool lured = false;
+        float leftAt = -1f;
+        for (int i = 0; i < 60 * 40 && leftAt < 0; i++)
+        {
+            house.Frames(1);
+            lured |= ai.checkLastLocation;
+            if (lured && !ai.checkLastLocation && PlayerView(house, bed) > 3.5f) leftAt = i / 60f;
+        }
+        Assert.True(lured, "the dropped item did not call the enemy");
+        Assert.True(leftAt >= 0f, $"the enemy still stands by the bed after 40 s ({PlayerView(house, bed):0.0} m away, searching: {ai.checkLastLocation})");
+        Assert.True(leftAt < 25f, $"the enemy stood by the bed for {leftAt:0} s");
+        Assert.Equal(bars, sanity.i);
+    }
+
+    [Fact]
+    public void A_search_that_ends_at_a_hidden_player_under_the_bed_is_given_up_and_the_route_taken_again()
+    {
+        using var house = PlayStarted(withEnemy: true);
+        var ai = house.Get<FollowPlayerAI>("Enemy");
+        house.Obj("Actions/Bed").GetComponent<UiButton>()!.Click();
+        house.Frames(5);
+        // The last place the enemy knows of is the player under the bed, and it is already there.
+        var under = house.Obj("Player").Transform.Position;
+        house.Obj("LastSeen").Transform.Position = under;
+        house.Get<NavAgent>("Enemy").Warp(new Vector3(under.X + 0.9f, 0f, under.Z - 0.6f));
+        ai.checkLastLocation = true;
+        ai.zone_catch = true;
+        var bed = house.Obj("House/Bedroom/StartBed").Transform.Position;
+        float leftAt = -1f;
+        for (int i = 0; i < 60 * 40 && leftAt < 0; i++)
+        {
+            house.Frames(1);
+            if (!ai.checkLastLocation && PlayerView(house, bed) > 3.5f) leftAt = i / 60f;
+        }
+        Assert.True(leftAt >= 0f, $"the enemy still stands over the bed after 40 s, searching: {ai.checkLastLocation}, within reach: {ai.zone_catch}");
+        Assert.True(leftAt < 20f, $"the enemy stood over the bed for {leftAt:0} s");
+        Assert.False(ai.zone_catch);
+    }
+
+    [Fact]
+    public void The_enemy_does_not_catch_through_a_closed_door_but_does_once_it_is_open()
+    {
+        using var house = PlayStarted(withEnemy: true);
+        var ai = house.Get<FollowPlayerAI>("Enemy");
+        var door = house.Obj("House/Hallway/BedroomDoor").Transform;
+        // The player just inside the bedroom, the enemy against the door on the hallway side,
+        // its catch zone reaching through the leaf.
+        house.Place(door.Position + new Vector3(0, 0.55f, 0.45f));
+        var agent = house.Get<NavAgent>("Enemy");
+        agent.Warp(door.Position + new Vector3(0, 0, -0.5f));
+        agent.isStopped = true;
+        house.Obj("Enemy").Transform.LookAt(door.Position + new Vector3(0, 0, 2f));
+        ai.zone_catch = true;
+        house.Frames(30);
+        Assert.False(ai.camWraith!.Enabled, "caught through the closed bedroom door");
+
+        house.Get<Interaction_door>("House/Hallway/BedroomDoor").openDoor();
+        ai.zone_catch = true;
+        bool caught = false;
+        for (int i = 0; i < 120 && !caught; i++)
+        {
+            house.Frames(1);
+            ai.zone_catch = true;
+            caught = ai.camWraith!.Enabled;
+        }
+        Assert.True(caught, "the door open, the player within reach was not caught");
+    }
+
+    private static float PlayerView(HouseSceneHost house, Vector3 bed)
+    {
+        var e = house.Obj("Enemy").Transform.Position;
+        return new Vector2(e.X - bed.X, e.Z - bed.Z).Length();
+    }
+
+    [Fact]
     public void A_player_standing_in_the_enemys_way_is_caught_loses_a_bar_and_wakes_under_the_bed()
     {
         using var house = PlayStarted(withEnemy: true);
