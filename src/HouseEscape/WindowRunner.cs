@@ -65,8 +65,8 @@ internal static class WindowRunner
             return 2;
         }
         using var inputScope = input;
-        // A person at the window, not a replay: the first start offers the brightness and captions screen.
-        if (!input.IsReplay)
+        // A person at the window, not a replay or the tour: the first start offers the brightness and captions screen.
+        if (!input.IsReplay && run.Tour is null)
             host.Settings.Set(FirstStart.ShowSettingKey, "1");
         HostSceneBridge.Register(host);
         try { load(host); }
