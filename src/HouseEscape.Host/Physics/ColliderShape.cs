@@ -8,8 +8,8 @@ public enum ColliderKind { Box, Capsule, Sphere }
 /// <summary>
 /// A collision or trigger shape on an object. It belongs to the nearest <see cref="PhysicsBody"/>
 /// (or <see cref="CharacterMover"/>) on its object or above it, or is static when there is none.
-/// Disabling it, or switching its object off, takes it out of ray casts and contacts at once and
-/// ends its trigger overlaps without an exit.
+/// Disabling it, switching its object off or destroying it takes it out of ray casts and contacts
+/// at once, and every volume it was in hears it leave at the next physics step.
 /// </summary>
 public class ColliderShape : Component
 {
