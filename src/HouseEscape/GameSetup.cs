@@ -9,6 +9,30 @@ internal static class GameSetup
 {
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
+    /// <summary>
+    /// The start every run shares: the host, with the scene index checked against the scene list
+    /// unless the caller loads its own scene. Null, with the reason written, when the run cannot
+    /// start; the program then exits 2.
+    /// </summary>
+    public static GameHost? TryStart(RunOptions run, bool checkScene)
+    {
+        GameHost host;
+        try { host = CreateHost(run, logToConsole: true); }
+        catch (Exception e) when (e is SceneFileException or IOException or System.Text.Json.JsonException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"house-escape: {e.Message}");
+            return null;
+        }
+        int index = run.Scene ?? 0;
+        if (checkScene && index >= host.Scenes.Count)
+        {
+            Console.Error.WriteLine($"house-escape: --scene {index} is not in the scene list (0 to {host.Scenes.Count - 1}).");
+            host.Dispose();
+            return null;
+        }
+        return host;
+    }
+
     public static GameHost CreateHost(RunOptions run, bool logToConsole)
     {
         var host = new GameHost(new HostOptions
@@ -20,6 +44,8 @@ internal static class GameSetup
             LogFileName = "house-escape.log",
             Seed = run.Seed,
             LogToConsole = logToConsole,
+            // A run without a window opens no pages: there is no one at the screen to read them.
+            UrlOpener = run.Headless ? new RecordingUrlOpener() : null,
             // A run on the fixed clock must reach the house at the same frame on any machine.
             LoadInForeground = run.Headless || run.Replay is not null,
         });

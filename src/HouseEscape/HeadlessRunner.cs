@@ -10,21 +10,11 @@ internal static class HeadlessRunner
 
     public static int Run(RunOptions run)
     {
-        GameHost host;
-        try { host = GameSetup.CreateHost(run, logToConsole: true); }
-        catch (Exception e) when (e is SceneFileException or IOException or System.Text.Json.JsonException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"house-escape: {e.Message}");
-            return 2;
-        }
+        var host = GameSetup.TryStart(run, checkScene: true);
+        if (host is null) return 2;
         using (host)
         {
             int index = run.Scene ?? 0;
-            if (index >= host.Scenes.Count)
-            {
-                Console.Error.WriteLine($"house-escape: --scene {index} is not in the scene list (0 to {host.Scenes.Count - 1}).");
-                return 2;
-            }
             try { host.LoadScene(index); }
             catch (SceneFileException e)
             {

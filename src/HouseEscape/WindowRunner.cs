@@ -24,21 +24,11 @@ internal static class WindowRunner
     /// <summary>Runs the game; <paramref name="load"/> replaces loading the scene list's scene (tests load a fixture file).</summary>
     public static int Run(RunOptions run, Action<GameHost>? load = null)
     {
-        GameHost host;
-        try { host = GameSetup.CreateHost(run, logToConsole: true); }
-        catch (Exception e) when (e is SceneFileException or IOException or System.Text.Json.JsonException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"house-escape: {e.Message}");
-            return 2;
-        }
+        var host = GameSetup.TryStart(run, checkScene: load is null);
+        if (host is null) return 2;
         using (host)
         {
             int index = run.Scene ?? 0;
-            if (load is null && index >= host.Scenes.Count)
-            {
-                Console.Error.WriteLine($"house-escape: --scene {index} is not in the scene list (0 to {host.Scenes.Count - 1}).");
-                return 2;
-            }
             GameWindow window;
             try
             {

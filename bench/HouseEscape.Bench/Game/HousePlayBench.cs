@@ -43,7 +43,7 @@ public class HousePlayBench
         bool catching = false;
         for (int i = 0; i < FramesPerGame; i++)
         {
-            Steer();
+            Steer(house.Input, player, enemy);
             long start = Stopwatch.GetTimestamp();
             house.Host.Frame(HouseBenchHost.FrameTime);
             frameMicros.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
@@ -70,9 +70,8 @@ public class HousePlayBench
     }
 
     /// <summary>Walks on and turns toward the enemy with the arrow keys, as a careless player would.</summary>
-    private void Steer()
+    public static void Steer(HouseEscape.Host.Input.ScriptedInput input, Character_movement player, FollowPlayerAI enemy)
     {
-        var input = house.Input;
         input.KeyDown("W");
         Vector3 to = enemy.Transform.Position - player.Transform.Position;
         Vector3 forward = player.Transform.Forward;
@@ -80,7 +79,7 @@ public class HousePlayBench
         float dot = forward.X * to.X + forward.Z * to.Z;
         float angle = MathF.Atan2(cross, dot);
         input.KeyUp("Left").KeyUp("Right");
-        // Turning direction: a positive angle lies to the left in this frame of axes.
+        // A positive angle lies to the left in this frame of axes.
         if (angle > 0.15f) input.KeyDown("Left");
         else if (angle < -0.15f) input.KeyDown("Right");
     }

@@ -81,6 +81,8 @@ public class HouseRenderBench
         _drawCalls[point.Name] = Math.Max(_drawCalls.GetValueOrDefault(point.Name), _renderer.Stats.DrawCalls);
     }
 
+    public int MostDrawCalls => _drawCalls.Count == 0 ? 0 : _drawCalls.Values.Max();
+
     [GlobalCleanup]
     public void Cleanup()
     {

@@ -19,16 +19,16 @@ public class ColliderShape : Component
     public Vector3 center;
 
     /// <summary>Full extents of a box, in the object's local frame (scaled by the object).</summary>
-    public Vector3 size = Vector3.One;
+    [SceneRange(0f, 10_000f)] public Vector3 size = Vector3.One;
 
     /// <summary>Radius of a capsule or sphere.</summary>
-    public float radius = 0.5f;
+    [SceneRange(0f, 10_000f)] public float radius = 0.5f;
 
     /// <summary>Total height of a capsule (along local Y), caps included.</summary>
-    public float height = 2f;
+    [SceneRange(0f, 10_000f)] public float height = 2f;
 
     /// <summary>Long axis of a capsule in the object's frame: 0 X, 1 Y, 2 Z.</summary>
-    public int direction = 1;
+    [SceneRange(0, 2)] public int direction = 1;
 
     /// <summary>A trigger volume: no contact, only volume hooks.</summary>
     public bool isTrigger;

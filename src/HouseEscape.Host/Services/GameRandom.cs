@@ -8,12 +8,16 @@ public sealed class GameRandom
     public GameRandom(int? seed = null)
     {
         Seed = seed;
+#pragma warning disable RS0030 // the host's one random source
         random = seed is int s ? new Random(s) : new Random();
+#pragma warning restore RS0030
     }
 
     public int? Seed { get; }
 
+#pragma warning disable RS0030 // the host's one random source
     public void Reseed(int seed) => random = new Random(seed);
+#pragma warning restore RS0030
 
     /// <summary>A float from min to max, both included.</summary>
     public float Range(float min, float max)

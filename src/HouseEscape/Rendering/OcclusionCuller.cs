@@ -29,6 +29,7 @@ public sealed class OcclusionCuller
     private readonly List<(Vector3 Min, Vector3 Max)> _bounds = [];
     private readonly float[] _depth = new float[Width * Height];
     private readonly float[] _widened = new float[Width * Height];
+    private readonly float[] _rowFarthest = new float[Width * Height];
     private readonly Vector3[] _projected = new Vector3[8];
 
     private Vector3 _eye, _right, _up, _forward;
@@ -96,19 +97,30 @@ public sealed class OcclusionCuller
             for (int f = 0; f < Faces.Length; f += 3)
                 Rasterise(_projected[Faces[f]], _projected[Faces[f + 1]], _projected[Faces[f + 2]]);
         }
-        for (int y = 0; y < Height; y++)
+        Widen(_depth, _rowFarthest, _widened, Width, Height);
+    }
+
+    /// <summary>
+    /// Each cell takes the farthest depth of the 3 × 3 cells around it (edges repeat), as a pass along
+    /// the rows and then one down the columns: six reads a cell instead of nine.
+    /// </summary>
+    internal static void Widen(float[] depth, float[] scratch, float[] widened, int width, int height)
+    {
+        for (int y = 0; y < height; y++)
         {
-            for (int x = 0; x < Width; x++)
+            int row = y * width;
+            for (int x = 0; x < width; x++)
             {
-                float farthest = 0f;
-                for (int dy = -1; dy <= 1; dy++)
-                {
-                    int yy = Math.Clamp(y + dy, 0, Height - 1);
-                    for (int dx = -1; dx <= 1; dx++)
-                        farthest = MathF.Max(farthest, _depth[yy * Width + Math.Clamp(x + dx, 0, Width - 1)]);
-                }
-                _widened[y * Width + x] = farthest;
+                float left = depth[row + Math.Max(x - 1, 0)];
+                float right = depth[row + Math.Min(x + 1, width - 1)];
+                scratch[row + x] = MathF.Max(depth[row + x], MathF.Max(left, right));
             }
+        }
+        for (int y = 0; y < height; y++)
+        {
+            int above = Math.Max(y - 1, 0) * width, row = y * width, below = Math.Min(y + 1, height - 1) * width;
+            for (int x = 0; x < width; x++)
+                widened[row + x] = MathF.Max(scratch[row + x], MathF.Max(scratch[above + x], scratch[below + x]));
         }
     }
 

@@ -115,12 +115,14 @@ public sealed class HousePlayer
     {
         for (int i = 1; ; i++)
         {
+            int bars = Bars;
             try
             {
                 step();
                 return;
             }
-            catch (CaughtException) when (i < tries)
+            // A step that went wrong because the enemy took the player (a panel gone with the capture) is a capture too.
+            catch (Exception e) when (i < tries && (e is CaughtException || (e is BotException && (Caught || Bars < bars))))
             {
                 SitOutCapture();
                 if (View.IsDrawn("UI/GameOver")) throw Fail("the game ended while trying");
@@ -203,6 +205,40 @@ public sealed class HousePlayer
     /// </summary>
     public void Use(string thing, string panel, float seconds = 90f) => Use(View.At(thing) ?? throw Fail($"the house has no '{thing}'"), panel, seconds);
 
+    /// <summary>
+    /// Walks toward a thing of the house until a panel that says the words is offered, and taps
+    /// it: the step is found by what the screen says, so a prompt that names nothing fails it.
+    /// </summary>
+    public void UseText(string thing, string says, float seconds = 90f)
+    {
+        Note($"go to {thing} for \"{says}\"");
+        Reach(Where(thing), () => PanelSaying(says) is not null, seconds, $"a panel saying \"{says}\"");
+        Tap("Actions/" + PanelSaying(says));
+        Bot.Wait(0.3f);
+    }
+
+    /// <summary>The panel on the screen whose line reads the words, when it can be tapped.</summary>
+    public string? PanelSaying(string says)
+    {
+        foreach (var name in View.ShownPanels())
+            if (View.TextOf("Actions/" + name) == says && View.CanTap("Actions/" + name)) return name;
+        return null;
+    }
+
+    /// <summary>Types a code on the open keypad's keys, reading the readout after each digit.</summary>
+    public void TypeCode(string code)
+    {
+        for (int i = 0; i < code.Length; i++)
+        {
+            Bot.PressKey(code[i].ToString());
+            if (i == code.Length - 1) break;
+            var expected = string.Join(" ", code[..(i + 1)].Select(c => c.ToString()).Concat(Enumerable.Repeat("_", code.Length - i - 1)));
+            var shown = View.TextOf("Actions/Keypad/Readout");
+            if (shown != expected) throw Fail($"the keypad reads \"{shown}\" after {code[..(i + 1)]} was typed");
+        }
+        Note("typed " + code);
+    }
+
     /// <summary>Walks up to a thing until its panel is offered, without tapping it.</summary>
     public void Approach(string thing, string panel, float seconds = 90f)
     {
@@ -224,7 +260,9 @@ public sealed class HousePlayer
     public void HideIn(string locker, string panel)
     {
         Approach(locker, panel);
-        Tap("Actions/" + panel);
+        // Its door may stand open from the last time (the door in plain view).
+        var door = View.At(locker)?.GetComponent<Interaction_locker>();
+        if (door is null || door.closed) Tap("Actions/" + panel);
         Bot.Wait(0.5f);
         var inside = Where(locker + "/Spot");
         Note("step inside " + locker);
@@ -243,6 +281,8 @@ public sealed class HousePlayer
         Bot.Steer(1f, 0f);
         Bot.Wait(0.6f);
         Bot.Stop();
+        // Shut behind, so the open door stands in no one's way.
+        if (View.CanTap("Actions/" + panel)) Tap("Actions/" + panel);
     }
 
     /// <summary>As <see cref="Use(string, string, float)"/>, for a thing that may have moved (an item dropped in a capture).</summary>

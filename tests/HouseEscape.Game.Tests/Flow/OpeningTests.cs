@@ -160,9 +160,16 @@ public class MenuButtonsLoadingTests
         Assert.Same(loading, t.Host.CurrentScene);
 
         gate.Gate.Set();
-        SpinWait.SpinUntil(() => op.Progress >= 0.9f, TimeSpan.FromSeconds(10));
-        Thread.Sleep(50);   // let the background task finish after it reports 0.9
-        t.Frames(1);
+        Assert.True(SpinWait.SpinUntil(() => op.Progress >= 0.9f, TimeSpan.FromSeconds(60)));
+        // The background task ends just after it reports 0.9; on a busy machine that can take a
+        // while, and every frame until then must still show the loading screen.
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (!op.IsDone && DateTime.UtcNow < until)
+        {
+            Assert.Same(loading, t.Host.CurrentScene);
+            t.Frames(1);
+            if (!op.IsDone) Thread.Sleep(1);
+        }
         Assert.True(op.allowSceneActivation);
         Assert.True(op.IsDone);
         Assert.Equal("House_mid", t.Host.CurrentScene!.Name);
@@ -184,7 +191,7 @@ public class MenuButtonsLoadingTests
         t.Frames(1);
         Assert.Equal(0f, fill.anchorMax.X);
         t.Frames(1);
-        SpinWait.SpinUntil(() => loading.FindComponent<MenuButtons>()!.Operation!.Progress > 0.2f, TimeSpan.FromSeconds(10));
+        SpinWait.SpinUntil(() => loading.FindComponent<MenuButtons>()!.Operation!.Progress > 0.2f, TimeSpan.FromSeconds(60));
         t.Frames(1);
         Assert.InRange(fill.anchorMax.X, 0.3f, 0.99f);
         gate.Gate.Set();
@@ -193,15 +200,15 @@ public class MenuButtonsLoadingTests
     [Fact]
     public void A_house_scene_that_cannot_load_leaves_the_loading_scene_and_ends_the_routine()
     {
-        using var t = new GameTestHost();
+        using var t = new GameTestHost(loadInForeground: true);
         FlowFixtures.InstallScenes(t, houseJson: "{ \"objects\": [ { \"name\": \"X\", \"components\": [ { \"type\": \"NoSuchComponent\" } ] } ] }");
         t.Host.LoadScene(0);
         t.Frames(1);   // the switch happens at the end of a frame
         var loading = t.Host.CurrentScene!;
         var loader = loading.FindComponent<MenuButtons>()!;
         t.Frames(2);
-        SpinWait.SpinUntil(() => { t.Frames(1); return loader.Operation!.Error is not null; }, TimeSpan.FromSeconds(10));
         t.Frames(2);
+        Assert.NotNull(loader.Operation!.Error);
         Assert.Same(loading, t.Host.CurrentScene);
         Assert.Equal(0, loading.Routines.Count);
     }

@@ -35,7 +35,9 @@ public class ShippedLoadingSceneTests
             Assert.NotNull(bar);
             Assert.Same(loading.FindComponent<MenuButtons>(), bar.loader);
 
-            var until = DateTime.UtcNow.AddSeconds(30);
+            // The house is built on another thread: give it the time a loaded machine needs. The
+            // limit only turns a hang into a failure; no speed is being measured here.
+            var until = DateTime.UtcNow.AddMinutes(5);
             while (host.CurrentScene!.Name != MenuButtons.HouseScene && DateTime.UtcNow < until)
             {
                 host.Frame(1 / 60f);

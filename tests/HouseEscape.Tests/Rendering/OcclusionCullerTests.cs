@@ -48,4 +48,31 @@ public class OcclusionCullerTests
         var culler = Culler(doorway: false);
         Assert.False(culler.IsHidden(new Vector3(-2, 0, -2), new Vector3(2, 3, 2)));
     }
+    [Theory]
+    [InlineData(96, 54, 1)]
+    [InlineData(5, 3, 2)]
+    [InlineData(1, 1, 3)]
+    [InlineData(7, 1, 4)]
+    public void Widening_takes_the_farthest_of_the_3x3_cells_around_each_cell(int width, int height, int seed)
+    {
+        var rng = new Random(seed);
+        var depth = new float[width * height];
+        for (int i = 0; i < depth.Length; i++)
+            depth[i] = rng.Next(4) == 0 ? float.MaxValue : rng.NextSingle() * 30f;
+        var widened = new float[depth.Length];
+        OcclusionCuller.Widen(depth, new float[depth.Length], widened, width, height);
+
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                // Brute force: every neighbour, edges repeated.
+                float farthest = 0f;
+                for (int dy = -1; dy <= 1; dy++)
+                    for (int dx = -1; dx <= 1; dx++)
+                        farthest = MathF.Max(farthest, depth[Math.Clamp(y + dy, 0, height - 1) * width + Math.Clamp(x + dx, 0, width - 1)]);
+                Assert.Equal(farthest, widened[y * width + x]);
+            }
+        }
+    }
 }

@@ -1,0 +1,240 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using HouseEscape.Bench.Game;
+using HouseEscape.Game;
+using HouseEscape.Host;
+using HouseEscape.Host.Navigation;
+using HouseEscape.Rendering;
+using HouseEscape.Window;
+using Raylib_cs;
+
+namespace HouseEscape.Bench.Figures;
+
+/// <summary>
+/// <c>--figures</c>: every figure the game is held to, each beside its target, in one run. Loads that
+/// must be cold run in fresh processes of this program; frames are timed one by one, so the 99th
+/// percentile is of frames, not of iterations. Figures that need a window say so when there is no display.
+/// </summary>
+public static class FigureRun
+{
+    private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
+
+    public static int Run(string[] args)
+    {
+        if (args.Contains("--cold-load"))
+            return ColdLoadChild(window: args.Contains("--window"));
+
+        bool display = DisplayProbe.WhyNoDisplay() is null;
+        Console.WriteLine("figure                                          measured        target      met");
+        ColdLoad(display);
+        PlayFrames();
+        RestingProps();
+        PathAndBake();
+        if (display)
+        {
+            HouseRender(1280, 720);
+            HouseRender(1920, 1080);
+        }
+        else
+        {
+            Console.WriteLine("(no display: the window figures are skipped; run under xvfb-run -a -s \"-screen 0 1920x1080x24\")");
+        }
+        return 0;
+    }
+
+    private static void Row(string figure, double measured, string unit, double target, bool lowerIsBetter = true)
+    {
+        bool met = lowerIsBetter ? measured <= target : measured >= target;
+        Console.WriteLine(string.Create(Invariant, $"{figure,-46} {measured,10:0.###} {unit,-4} {(lowerIsBetter ? "<=" : ">=")} {target,6:0.###} {unit,-4} {(met ? "yes" : "NO")}"));
+    }
+
+    private static void Note(string figure, string measured) => Console.WriteLine($"{figure,-46} {measured}");
+
+    // --- the first load of the house, in a fresh process each time -------------------------------
+
+    private static void ColdLoad(bool display)
+    {
+        var totals = new List<double>();
+        var stalls = new List<double>();
+        for (int i = 0; i < 3; i++)
+        {
+            var psi = new ProcessStartInfo("dotnet", [typeof(FigureRun).Assembly.Location, "--figures", "--cold-load", .. display ? ["--window"] : Array.Empty<string>()])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            using var child = Process.Start(psi)!;
+            string output = child.StandardOutput.ReadToEnd();
+            child.StandardError.ReadToEnd();
+            child.WaitForExit();
+            var last = output.Trim().Split('\n')[^1].Split(' ');
+            if (child.ExitCode != 0 || last.Length != 2)
+            {
+                Note("first load of the house (fresh process)", $"failed: {output.Trim()}");
+                return;
+            }
+            totals.Add(double.Parse(last[0], Invariant));
+            stalls.Add(double.Parse(last[1], Invariant));
+        }
+        Row($"first load, median of 3 processes{(display ? " (+prepare)" : "")}", Median(totals), "ms", 300);
+        Row($"longest main-thread frame in it{(display ? " (+prepare)" : "")}", Median(stalls), "ms", 50);
+    }
+
+    /// <summary>In a fresh process: the house loaded in the background while frames run, then (in a window) prepared for drawing.</summary>
+    private static int ColdLoadChild(bool window)
+    {
+        long start = Stopwatch.GetTimestamp();
+        GameWindow? win = null;
+        if (window)
+            win = GameWindow.Open(new WindowOptions { Width = 1280, Height = 720, VSync = false, TargetFps = 0, Title = "cold load" }, Path.GetTempPath());
+        // The window's own opening is start-up, not loading.
+        start = Stopwatch.GetTimestamp();
+        double longest = 0;
+        using (var house = new HouseBenchHost())
+        {
+            if (window) HostSceneBridge.Register(house.Host);
+            house.Host.CreateScene("Waiting");
+            var op = house.Host.LoadSceneAsync(HouseBenchHost.HouseScene);
+            while (!op.IsDone)
+            {
+                if (op.Error is not null) throw new InvalidOperationException(op.Error);
+                long t = Stopwatch.GetTimestamp();
+                house.Host.Frame(HouseBenchHost.FrameTime);
+                longest = Math.Max(longest, Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            }
+            if (window)
+            {
+                long t = Stopwatch.GetTimestamp();
+                house.Host.Frame(HouseBenchHost.FrameTime);
+                var bridge = new HostSceneBridge();
+                bridge.Sync(house.Host.CurrentScene);
+                using var renderer = new SceneRenderer();
+                renderer.Prepare(bridge.Render);
+                Raylib.BeginDrawing();
+                renderer.Draw(bridge.Render, 0f, 1280, 720);
+                Raylib.EndDrawing();
+                longest = Math.Max(longest, Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            }
+        }
+        double total = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        win?.Dispose();
+        Console.WriteLine(string.Create(Invariant, $"{total:0.0} {longest:0.0}"));
+        return 0;
+    }
+
+    // --- headless frames ----------------------------------------------------------------------
+
+    private static void PlayFrames()
+    {
+        var frames = new List<double>();
+        int captures = 0;
+        for (int game = 0; game < 3; game++)
+        {
+            using var house = new HouseBenchHost(seed: 1 + game);
+            house.IntoPlay(unseen: false);
+            var enemy = house.Scene.FindComponent<FollowPlayerAI>()!;
+            var player = house.Scene.FindComponent<Character_movement>()!;
+            bool catching = false;
+            for (int i = 0; i < HousePlayBench.FramesPerGame; i++)
+            {
+                HousePlayBench.Steer(house.Input, player, enemy);
+                long t = Stopwatch.GetTimestamp();
+                house.Host.Frame(HouseBenchHost.FrameTime);
+                // The first seconds of a fresh house are its first use of every path.
+                if (i >= 600) frames.Add(Stopwatch.GetElapsedTime(t).TotalMicroseconds);
+                if (enemy.zone_catch && !catching) captures++;
+                catching = enemy.zone_catch;
+            }
+        }
+        frames.Sort();
+        // No target of its own: what the game's logic leaves of a frame for drawing.
+        Note("normal play, 3 games of a minute, headless", string.Create(Invariant,
+            $"mean {frames.Average():0} us, p99 {Percentile(frames, 0.99):0} us, max {frames[^1]:0} us, {captures} captures"));
+    }
+
+    private static void RestingProps()
+    {
+        var bench = new Scaling.PropsScalingBench { Props = 200 };
+        bench.Setup();
+        var frames = new List<double>();
+        for (int i = 0; i < 600; i++)
+        {
+            long t = Stopwatch.GetTimestamp();
+            bench.Frame();
+            frames.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+        }
+        bench.Cleanup();
+        Row("house frame with 200 resting props (mean)", frames.Average(), "ms", 0.5);
+    }
+
+    private static void PathAndBake()
+    {
+        var input = Navigation.NavFloorPlan.Build();
+        var bakes = new List<double>();
+        NavMesh mesh = NavMeshBuilder.Bake(input);
+        for (int i = 0; i < 5; i++)
+        {
+            long t = Stopwatch.GetTimestamp();
+            mesh = NavMeshBuilder.Bake(input);
+            bakes.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+        }
+        var query = new NavPathQuery(mesh);
+        var corners = new List<Vector3>(64);
+        var from = new Vector3(0.8f, 0, 0.8f);
+        var to = new Vector3(Navigation.NavFloorPlan.Width - 2f, 0, Navigation.NavFloorPlan.Depth - 0.8f);
+        if (query.FindPath(from, to, corners) != NavPathStatus.Complete)
+        {
+            Note("path across the storey", "the path does not reach its end");
+            return;
+        }
+        var paths = new List<double>();
+        for (int i = 0; i < 2000; i++)
+        {
+            long t = Stopwatch.GetTimestamp();
+            query.FindPath(from, to, corners);
+            paths.Add(Stopwatch.GetElapsedTime(t).TotalMicroseconds);
+        }
+        Row("navigation bake, ten-room storey (median)", Median(bakes), "ms", 50);
+        Row("path across the storey, reachable (median)", Median(paths), "us", 100);
+    }
+
+    // --- the house in a window ----------------------------------------------------------------
+
+    private static void HouseRender(int width, int height)
+    {
+        var bench = new Rendering.HouseRenderBench { Height = height };
+        bench.Setup();
+        var frames = new List<double>();
+        for (int i = 0; i < 60; i++) bench.HouseFromViewpoints();
+        for (int i = 0; i < 600; i++)
+        {
+            long t = Stopwatch.GetTimestamp();
+            bench.HouseFromViewpoints();
+            frames.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+        }
+        var clear = new List<double>();
+        for (int i = 0; i < 300; i++)
+        {
+            long t = Stopwatch.GetTimestamp();
+            bench.ClearOnly();
+            clear.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+        }
+        int mostDraws = bench.MostDrawCalls;
+        bench.Cleanup();
+        frames.Sort();
+        Note($"house from its viewpoints, {width}x{height}", string.Create(Invariant, $"(a cleared frame alone: {clear.Average():0.00} ms)"));
+        Row("  frames a second", 1000.0 / frames.Average(), "fps", 60, lowerIsBetter: false);
+        Row("  99th-percentile frame", Percentile(frames, 0.99), "ms", 16.7);
+        Row("  most draw calls in one frame", mostDraws, "", 60);
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    private static double Percentile(List<double> sorted, double share) =>
+        sorted[Math.Clamp((int)Math.Ceiling(share * sorted.Count) - 1, 0, sorted.Count - 1)];
+}
