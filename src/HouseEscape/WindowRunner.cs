@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using HouseEscape.Audio;
+using HouseEscape.Game;
 using HouseEscape.Host;
 using HouseEscape.Host.Audio;
 using HouseEscape.Host.Scenes;
@@ -55,13 +56,18 @@ internal static class WindowRunner
         host.ScreenWidth = GameWindow.Width;
         host.ScreenHeight = GameWindow.Height;
         RunInput input;
-        try { input = RunInput.Create(run, host, new DesktopInput()); }
+        var desktop = new DesktopInput { State = host.Input };
+        var options = new StoredOptions(run.Fullscreen);
+        try { input = RunInput.Create(run, host, desktop); }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"house-escape: {e.Message}");
             return 2;
         }
         using var inputScope = input;
+        // A person at the window, not a replay or the tour: the first start offers the brightness and captions screen.
+        if (!input.IsReplay && run.Tour is null)
+            host.Settings.Set(FirstStart.ShowSettingKey, "1");
         HostSceneBridge.Register(host);
         try { load(host); }
         catch (SceneFileException e)
@@ -75,6 +81,11 @@ internal static class WindowRunner
         using var sprites = new SpriteBank(GameSetup.ContentRoot, fonts);
         var painter = new UiPainter(fonts, sprites);
         var bridge = new HostSceneBridge();
+        // Replays and scheduled pictures must show the same frame every time; play must not freeze.
+        var statics = new BackgroundStatics(wait: input.IsReplay || run.Screenshots.Count > 0);
+        // Pictures of a replay or a schedule are taken at full resolution unless asked otherwise.
+        var scaler = new ResolutionScaler(run.RenderScale ?? (input.IsReplay || run.Screenshots.Count > 0 ? 1f : null));
+        using var view = new ScaledView();
         var overlay = new DebugOverlay();
         var debugDraw = new SceneDebugDraw();
         var notice = new ScreenNotice();
@@ -99,6 +110,7 @@ internal static class WindowRunner
                     break;
                 if (run.Seconds is float maxSeconds && runTime >= maxSeconds)
                     break;
+                options.Apply(host.Prefs, window, audio, input.IsReplay ? null : desktop);
                 window.HandleWindowKeys();
                 if (!input.IsReplay)
                 {
@@ -111,7 +123,8 @@ internal static class WindowRunner
                 runTime += dt;
                 frames++;
                 // The game asks for a frame rate; -1 means the window's default.
-                int fps = host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : 75;
+                // The options screen's cap holds over the game's own wish.
+                int fps = options.FrameRate;
                 if (fps != lastTargetFps)
                 {
                     pacer.TargetFps = fps;
@@ -119,26 +132,25 @@ internal static class WindowRunner
                 }
 
                 bridge.Sync(host.CurrentScene);
-                if (bridge.StaticsChanged)
-                {
-                    renderer.Prepare(bridge.Render);
-                    bridge.AcknowledgeStatics();
-                }
+                statics.Update(host.CurrentScene, bridge, renderer);
 
                 Raylib.BeginDrawing();
                 int width = GameWindow.Width, height = GameWindow.Height;
-                if (bridge.HasCamera)
+                if (bridge.HasCamera && statics.Current)
                 {
-                    renderer.Draw(bridge.Render, (float)clock.Elapsed.TotalSeconds, width, height);
+                    var (viewWidth, viewHeight) = view.Begin(width, height, scaler.Scale);
+                    renderer.Draw(bridge.Render, (float)clock.Elapsed.TotalSeconds, viewWidth, viewHeight);
                     DrawSprites(bridge, sprites, overlay, window.DebugOverlay);
+                    view.End(width, height);
                 }
                 else
                 {
                     Raylib.ClearBackground(Raylib_cs.Color.Black);
                 }
+                Brighten(options.Brightness, width, height);
                 DrawUi(host, painter, width, height);
                 if (window.DebugOverlay)
-                    overlay.Draw2D(painter, pacer.Stats, renderer.Stats);
+                    overlay.Draw2D(painter, pacer.Stats, renderer.Stats, scaler);
                 while (pending.Count > 0 && runTime >= pending[0].Seconds)
                 {
                     if (ScreenCapture.TrySavePng(pending[0].Path) is string error)
@@ -159,6 +171,7 @@ internal static class WindowRunner
                 Raylib.EndDrawing();
                 audio.Collect();
                 pacer.EndFrame();
+                scaler.Record(pacer.Stats.LastWorkMs, pacer.TargetFps > 0 ? 1000.0 / pacer.TargetFps : 0);
                 if (run.UntilMenu && MainMenuShown(host))
                 {
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first menu frame {LaunchClock.MillisecondsSinceLaunch():0} ms after launch"));
@@ -191,7 +204,7 @@ internal static class WindowRunner
         host.CurrentScene?.FindPath("UI/MainMenu")?.GetComponent<UiCanvas>() is { IsShown: true };
 
     private static string FrameSummary(FrameStats f) =>
-        $"last {f.Count} frames: {f.MeanWorkMs:0.00} ms work + {f.MeanWaitMs:0.00} ms wait, {f.Fps:0.0} fps, 1% low {f.OnePercentLowFps:0.0} fps, {f.MeanAllocatedBytes:0} B allocated a frame";
+        $"last {f.Count} frames: {f.MeanWorkMs:0.00} ms work + {f.MeanWaitMs:0.00} ms wait, {f.Fps:0.0} fps, 1% low {f.OnePercentLowFps:0.0} fps, longest {f.PercentileFrameMs(1.0):0.0} ms, {f.MeanAllocatedBytes:0} B allocated a frame";
 
     private static void DrawSprites(HostSceneBridge bridge, SpriteBank sprites, DebugOverlay overlay, bool debug)
     {
@@ -203,6 +216,25 @@ internal static class WindowRunner
         if (debug)
             overlay.Draw3D();
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// The brightness option over the drawn house, under the screens: a veil of black darkens it,
+    /// an added grey lifts its shadows.
+    /// </summary>
+    private static void Brighten(float brightness, int width, int height)
+    {
+        if (brightness < 0.999f)
+        {
+            Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(0, 0, 0, (int)MathF.Round((1f - brightness) * 255f)));
+        }
+        else if (brightness > 1.001f)
+        {
+            Raylib.BeginBlendMode(BlendMode.Additive);
+            int lift = (int)MathF.Round((brightness - 1f) * GameOptions.LiftAtFull * 255f);
+            Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(lift, lift, lift, 255));
+            Raylib.EndBlendMode();
+        }
     }
 
     /// <summary>The canvases over the view; when the host's screen is not the window's (a replay), scaled to fit.</summary>

@@ -11,6 +11,7 @@ namespace HouseEscape.Bench.Rendering;
 /// <summary>
 /// The shipped house drawn from each of its tour viewpoints (the objects under "House/Viewpoints"),
 /// one viewpoint after the other, at 1280 × 720 and 1920 × 1080 with vsync and the frame cap off,
+/// the view drawn at the window's resolution and at half of it,
 /// against a frame that only clears the screen in the same run. The draw calls of every viewpoint
 /// are printed at the end, with the most any frame needed. Needs a display: run under
 /// <c>xvfb-run -a -s "-screen 0 1920x1080x24"</c>.
@@ -30,6 +31,12 @@ public class HouseRenderBench
 
     [Params(720, 1080)]
     public int Height { get; set; }
+
+    /// <summary>The 3D view's share of the window's resolution, stretched over the window as the game does.</summary>
+    [Params(1f, 0.5f)]
+    public float ViewScale { get; set; } = 1f;
+
+    private readonly ScaledView _view = new();
 
     private int Width => Height * 16 / 9;
 
@@ -76,7 +83,9 @@ public class HouseRenderBench
         _bridge.Sync(_house.Scene);
         _time += 1f / 60f;
         Raylib.BeginDrawing();
-        _renderer.Draw(_bridge.Render, _time, Width, Height);
+        var (w, h) = _view.Begin(Width, Height, ViewScale);
+        _renderer.Draw(_bridge.Render, _time, w, h);
+        _view.End(Width, Height);
         Raylib.EndDrawing();
         _drawCalls[point.Name] = Math.Max(_drawCalls.GetValueOrDefault(point.Name), _renderer.Stats.DrawCalls);
     }
@@ -91,6 +100,7 @@ public class HouseRenderBench
             Console.WriteLine($"// {Width}x{Height} draw calls by viewpoint: {string.Join(", ", _drawCalls.Select(p => $"{p.Key} {p.Value}"))}");
             Console.WriteLine($"// {Width}x{Height} most draw calls in one frame: {_drawCalls.Values.Max()} (target 60)");
         }
+        _view.Dispose();
         _renderer?.Dispose();
         _house?.Dispose();
         _window?.Dispose();

@@ -33,6 +33,9 @@ public sealed class HostOptions
 
     public IUrlOpener? UrlOpener { get; set; }
 
+    /// <summary>Keep synthesised sounds in the data directory between runs (the program does; tests make them afresh).</summary>
+    public bool CacheSounds { get; set; }
+
     /// <summary>
     /// Run background scene loads at once on the calling thread, so that they finish at the same
     /// frame on every machine: headless and replayed runs must end alike every time.
@@ -118,16 +121,24 @@ public sealed class GameHost : IDisposable
 
     public void Quit() => QuitRequested = true;
 
-    /// <summary>Opens an absolute http or https address in the browser; anything else is refused and logged.</summary>
-    public void OpenUrl(string? address)
+    /// <summary>Opens an absolute http or https address in the browser; anything else is refused and logged. False when nothing opened.</summary>
+    public bool OpenUrl(string? address)
     {
         if (string.IsNullOrWhiteSpace(address) || !Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
         {
             Log.Warning($"Not opening '{address}': only absolute http or https addresses are opened.");
-            return;
+            return false;
         }
-        try { Urls.Open(uri); }
-        catch (Exception e) { Log.Error($"Could not open {uri}: {e.Message}"); }
+        try
+        {
+            Urls.Open(uri);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Could not open {uri}: {e.Message}");
+            return false;
+        }
     }
 
     // ---- scenes ------------------------------------------------------------------------

@@ -20,7 +20,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Material _staticMaterial;
     private readonly Material _dynamicMaterial;
     private readonly List<GpuChunk> _chunks = [];
-    private readonly OcclusionCuller _culler = new();
+    private OcclusionCuller _culler = new();
     private readonly Dictionary<DynamicKey, Mesh> _dynamicMeshes = [];
     private readonly List<LightSnapshot> _bakedLights = [];
     private int[] _channels = [];
@@ -50,18 +50,57 @@ public sealed unsafe class SceneRenderer : IDisposable
     public bool Occlusion { get; set; } = true;
 
     /// <summary>Merges, lights and uploads the scene's static shapes, replacing those of an earlier scene.</summary>
-    public void Prepare(RenderScene scene)
+    public void Prepare(RenderScene scene) => Apply(Plan(Snapshot(scene)));
+
+    /// <summary>
+    /// A copy of what <see cref="Plan"/> reads (the static shapes and the lights), taken on the
+    /// drawing thread, so the plan can be made on another while the scene goes on changing.
+    /// </summary>
+    public static StaticsSnapshot Snapshot(RenderScene scene)
+    {
+        var statics = new List<RenderPrimitive>(scene.Statics.Count);
+        foreach (var p in scene.Statics)
+            statics.Add(new RenderPrimitive(p.Shape, p.World, p.Material) { Visible = p.Visible });
+        var lights = new List<RenderLight>(scene.Lights.Count);
+        foreach (var l in scene.Lights)
+            lights.Add(new RenderLight(l.Position, l.Color, l.Range, l.Intensity, l.Flicker) { Enabled = l.Enabled });
+        return new StaticsSnapshot(statics, lights, scene.Ambient);
+    }
+
+    /// <summary>
+    /// The work of <see cref="Prepare"/> that needs no GL: merging the static shapes, baking their
+    /// light, the occluders. Safe on any thread; it touches nothing of this renderer.
+    /// </summary>
+    public static StaticsPlan Plan(StaticsSnapshot scene)
+    {
+        var chunks = new List<GpuChunk>();
+        foreach (var chunk in StaticBatcher.Merge(scene.Statics, new BakedDetail(scene.Lights, scene.Statics)))
+            chunks.Add(new GpuChunk(chunk.Mesh, chunk.Min, chunk.Max));
+        int[] channels = LightBaker.AssignChannels(scene.Lights);
+        foreach (var chunk in chunks)
+            LightBaker.Bake(chunk.Data, scene.Lights, channels, scene.Ambient);
+        var culler = new OcclusionCuller();
+        culler.SetOccluders(scene.Statics);
+        return new StaticsPlan(chunks, channels, scene.Lights, scene.Ambient, culler);
+    }
+
+    /// <summary>Uploads a plan and draws from it from now on (on the drawing thread).</summary>
+    public void Apply(StaticsPlan plan)
     {
         ReleaseGeometry();
-        foreach (var chunk in StaticBatcher.Merge(scene.Statics, new BakedDetail(scene.Lights, scene.Statics)))
-            _chunks.Add(new GpuChunk(chunk.Mesh, chunk.Min, chunk.Max));
+        _chunks.AddRange(plan.Chunks);
         _order = new int[_chunks.Count];
         _touched = new bool[_chunks.Count];
         _distance = new float[_chunks.Count];
-        Rebake(scene);
+        _channels = plan.Channels;
+        _bakedLights.Clear();
+        // As the lights were when planned: a light that changed since is baked again at the next draw.
+        foreach (var light in plan.Lights)
+            _bakedLights.Add(new LightSnapshot(light));
+        _bakedAmbient = plan.Ambient;
         foreach (var chunk in _chunks)
             chunk.Upload();
-        _culler.SetOccluders(scene.Statics);
+        _culler = plan.Culler;
     }
 
     /// <summary>Clears the screen and draws the scene from its camera; the caller owns BeginDrawing/EndDrawing.</summary>
@@ -386,4 +425,26 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
         }
     }
+}
+
+/// <summary>The static shapes and lights of a scene as they were at one frame.</summary>
+public sealed record StaticsSnapshot(List<RenderPrimitive> Statics, List<RenderLight> Lights, Vector3 Ambient);
+
+/// <summary>Merged, lit static geometry ready to upload, with the occluders found in it.</summary>
+public sealed class StaticsPlan
+{
+    internal StaticsPlan(List<GpuChunk> chunks, int[] channels, List<RenderLight> lights, Vector3 ambient, OcclusionCuller culler)
+    {
+        Chunks = chunks;
+        Channels = channels;
+        Lights = lights;
+        Ambient = ambient;
+        Culler = culler;
+    }
+
+    internal List<GpuChunk> Chunks { get; }
+    internal int[] Channels { get; }
+    internal List<RenderLight> Lights { get; }
+    internal Vector3 Ambient { get; }
+    internal OcclusionCuller Culler { get; }
 }

@@ -23,6 +23,9 @@ public sealed class FrameStats
         _allocated = new long[capacity];
     }
 
+    /// <summary>The work of the last frame recorded, in milliseconds.</summary>
+    public double LastWorkMs => _count == 0 ? 0 : _work[(_next + _work.Length - 1) % _work.Length] * 1000.0;
+
     /// <summary>Frames remembered (at most the capacity).</summary>
     public int Count => _count;
 
