@@ -17,6 +17,8 @@ public class zone_catch : Component
 
     public override void volumeExit(ColliderShape other)
     {
-        if (other.Object.CompareTag("Player")) enemyScript!.zone_catch = false;
+        // A capture switches the player's capsule off, which takes it out of this volume too: the
+        // catch stands until the capture clip takes the player.
+        if (other.Object.CompareTag("Player") && other.Enabled) enemyScript!.zone_catch = false;
     }
 }

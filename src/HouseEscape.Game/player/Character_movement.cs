@@ -153,9 +153,17 @@ public class Character_movement : Component
         anim!.SetTrigger("Fade");
         lastSeenPoint!.SetActive(false);
         inventory!.DropOpject();
-        sanityBar!.LostSanity();
+        var sanity = sanityBar!;
+        sanity.LostSanity();
         hiddenNotHidden!.hidden = true;
-        openPanelBed!.SetActive(true);
+        if (sanity.animEventsScript is { theEnd: true })
+        {
+            // The last capture: the game-over screen is the only way on, so the bed must not offer
+            // itself again, neither now nor when the respawn puts the player back under it.
+            openPanelBed!.SetActive(false);
+            hidingBed!.gameStarted = false;
+        }
+        else openPanelBed!.SetActive(true);
         cantHide = false;
     }
 
@@ -167,7 +175,16 @@ public class Character_movement : Component
         var marker = lastSeenPoint!;
         marker.SetActive(true);
         marker.Transform.Position = startGameSpot!.Transform.Position;
-        camPlayer!.Transform.Rotation = camRot;
+        // Level and straight ahead of the body, so the view faces the way W walks.
+        camPlayer!.Transform.LocalRotation = Quaternion.Identity;
+        LevelView();
+    }
+
+    /// <summary>Looks level and straight ahead again, as after waking or climbing out of hiding.</summary>
+    public void LevelView()
+    {
+        testRotX = 0f;
+        if (camera != null) camera.LocalRotation = Quaternion.Identity;
     }
 
     private static ColliderShape? CapsuleOf(SceneObject obj)

@@ -96,20 +96,38 @@ internal sealed class TriggerTracker
         (_previous, _current) = (_current, _previous);
     }
 
-    /// <summary>Forgets every pair the collider is in, without an exit: it starts afresh with an enter.</summary>
+    /// <summary>
+    /// A collider leaves the pairs: those it is the trigger of are forgotten (its hooks go with it);
+    /// those it is the other side of stay, so the next evaluation, no longer finding it, reports
+    /// their exit. A volume must hear a player whose capsule is switched off leave it, or whatever
+    /// it shows for the player stays up.
+    /// </summary>
     public void Drop(WorldCollider collider)
     {
         int kept = 0;
         for (int i = 0; i < _previous.Count; i++)
         {
             Pair p = _previous[i];
-            if (p.Trigger != collider && p.Other != collider)
+            if (p.Trigger != collider)
             {
                 _previous[kept++] = p;
             }
         }
 
         _previous.RemoveRange(kept, _previous.Count - kept);
+    }
+
+    /// <summary>Forgets one pair without an exit: its enter was never delivered.</summary>
+    public void Forget(WorldCollider trigger, WorldCollider other)
+    {
+        for (int i = 0; i < _previous.Count; i++)
+        {
+            if (_previous[i].Trigger == trigger && _previous[i].Other == other)
+            {
+                _previous.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     /// <summary>A trigger on a body against every solid collider the tree finds around it, bar its own body's.</summary>
