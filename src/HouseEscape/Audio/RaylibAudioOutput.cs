@@ -32,6 +32,20 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         public bool Owned;
     }
 
+    /// <summary>The volume of everything the game plays, 0 to 1 (the options screen's volume).</summary>
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set
+        {
+            _masterVolume = Math.Clamp(value, 0f, 1f);
+            if (_ready)
+                Raylib.SetMasterVolume(_masterVolume);
+        }
+    }
+
+    private float _masterVolume = 1f;
+
     public RaylibAudioOutput(Log? log)
     {
         _log = log;

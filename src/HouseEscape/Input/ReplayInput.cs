@@ -20,6 +20,7 @@ public sealed class ReplayInput : IInputSource
     public void Poll(RawInput input)
     {
         var mouse = Vector2.Zero;
+        bool look = false;
         while (_next < _events.Count && _events[_next].Frame <= _frame)
         {
             var e = _events[_next++];
@@ -43,6 +44,10 @@ public sealed class ReplayInput : IInputSource
                 case InputEventKind.Mouse:
                     mouse += new Vector2(e.X, e.Y);
                     break;
+                case InputEventKind.Look:
+                    mouse += new Vector2(e.X, e.Y);
+                    look = true;
+                    break;
             }
         }
         _frame++;
@@ -50,5 +55,6 @@ public sealed class ReplayInput : IInputSource
             input.Pointers[id] = position;
         input.KeysHeld.UnionWith(_keys);
         input.MouseDelta = mouse;
+        input.MouseLook = look;
     }
 }
