@@ -14,9 +14,10 @@ public static class ProgramProcess
     public static string Explain(int exitCode, string output, string error) =>
         $"exit code {exitCode}\n--- standard error ---\n{error}\n--- standard output ---\n{output}";
 
-    public static Result Run(IEnumerable<string> args, Action<ProcessStartInfo>? setup = null, string? program = null)
+    /// <param name="raw">The arguments are the whole command line of the process <paramref name="setup"/> names, not the program's.</param>
+    public static Result Run(IEnumerable<string> args, Action<ProcessStartInfo>? setup = null, string? program = null, bool raw = false)
     {
-        var info = new ProcessStartInfo("dotnet", [program ?? Path.Combine(AppContext.BaseDirectory, "HouseEscape.dll"), .. args])
+        var info = new ProcessStartInfo("dotnet", raw ? [.. args] : [program ?? Path.Combine(AppContext.BaseDirectory, "HouseEscape.dll"), .. args])
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
