@@ -7,9 +7,10 @@ public static class ProgramProcess
 {
     public sealed record Result(int ExitCode, string Output, string Error);
 
-    public static Result Run(IEnumerable<string> args, Action<ProcessStartInfo>? setup = null, string? program = null)
+    /// <param name="raw">The arguments are the whole command line of the process <paramref name="setup"/> names, not the program's.</param>
+    public static Result Run(IEnumerable<string> args, Action<ProcessStartInfo>? setup = null, string? program = null, bool raw = false)
     {
-        var info = new ProcessStartInfo("dotnet", [program ?? Path.Combine(AppContext.BaseDirectory, "HouseEscape.dll"), .. args])
+        var info = new ProcessStartInfo("dotnet", raw ? [.. args] : [program ?? Path.Combine(AppContext.BaseDirectory, "HouseEscape.dll"), .. args])
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
