@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using HouseEscape.Host;
 
 namespace HouseEscape.Game;
@@ -27,7 +29,11 @@ internal static class Scenery
 
     public static ColliderShape Box(Component owner) => Box(owner.Object);
 
-    public static T Require<T>(T? reference, string what) where T : class
+    /// <summary>
+    /// The one way the game reads a reference the scene data sets: a missing or destroyed one stops
+    /// the hook there with a message naming it (the reference's own name unless one is given).
+    /// </summary>
+    public static T Require<T>([NotNull] T? reference, [CallerArgumentExpression(nameof(reference))] string what = "") where T : class
     {
         if (reference is null || (reference is HostObject h && h.IsDestroyed))
             throw new MissingReferenceException($"The scene data leaves the {what} empty.");

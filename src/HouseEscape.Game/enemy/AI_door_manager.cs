@@ -46,16 +46,15 @@ public class AI_door_manager : Component
         else
         {
             // Leaving the far side ends the passage even short of the walk-through point.
-            enemyScript!.open_door = false;
+            enemyScript!.LeaveDoorPassage();
         }
     }
 
     private void OpenForEnemy()
     {
-        enemyScript!.open_door = true;
+        enemyScript!.EnterDoorPassage(temp_destination);
         enteredSecond = true;
         door!.closed = false;
-        enemyScript.tempDestination = temp_destination;
         temp_destination!.Object.GetComponent<DoorPoint>()!.walksToPoint = true;
         enemyAnim!.SetTrigger("OpenDoor");
         if (index == 2)

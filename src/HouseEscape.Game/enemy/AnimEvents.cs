@@ -23,8 +23,7 @@ public class AnimEvents : Component
     public void PlayerFade()
     {
         player!.Die();
-        followPlayer!.zone_catch = false;
-        followPlayer.canSeeYou = false;
+        followPlayer!.PlayerTaken();
     }
 
     /// <summary>End of a capture clip: back to the start point, or the game-over screen after the last capture.</summary>
@@ -35,24 +34,13 @@ public class AnimEvents : Component
             menuManagerScript!.OpenGameOverCanvas();
             return;
         }
-        followPlayer!.camWraith!.Enabled = false;
-        followPlayer.Transform.Position = wraithStartPoint!.Transform.Position;
-        EnemyAgent.isStopped = false;
-        followPlayer.checkLastLocation = false;
-        // A capture can cut the door clip short before it lets the enemy go: a passage left open
-        // here would hold it at its start point for good.
-        followPlayer.open_door = false;
-        followPlayer.tempDestination = null;
-        // The resume waypoint becomes the current one: otherwise a capture inside its volume (the
-        // start point lies in one) sends no enter and no stay hands the enemy on, and the route ends.
-        nextDir!.Enabled = true;
-        followPlayer.nextDir = nextDir.Transform;
+        followPlayer!.ReturnToStart(wraithStartPoint, nextDir);
     }
 
     /// <summary>Door-opening clip: hold the enemy in door passage.</summary>
-    public void stopToOpen() => followPlayer!.open_door = true;
+    public void stopToOpen() => followPlayer!.HoldForDoor();
 
-    public void continueMoving() => followPlayer!.open_door = false;
+    public void continueMoving() => followPlayer!.LeaveDoorPassage();
 
     public void goTroughDoor() => EnemyAgent.isStopped = false;
 

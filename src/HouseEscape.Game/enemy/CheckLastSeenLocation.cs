@@ -34,14 +34,7 @@ public class CheckLastSeenLocation : Component
         if (!other.Object.CompareTag("Enemy")) return;
         // A hidden player in the volume (under the bed beside a dropped item) cannot be taken: the
         // search ends there, or the enemy would stand over them for good.
-        if (canCatch && !PlayerHidden)
-        {
-            followPlayer!.zone_catch = true;
-        }
-        else if (followPlayer!.checkLastLocation)
-        {
-            followPlayer.checkLastLocation = false;
-            followPlayer.FindClosestDirection();
-        }
+        if (canCatch && !PlayerHidden) followPlayer!.PlayerInReach();
+        else followPlayer!.EndSearch();
     }
 }

@@ -18,7 +18,7 @@ public class DoorPoint : Component
     public override void volumeEnter(ColliderShape other)
     {
         if (!walksToPoint || !other.Object.CompareTag("Enemy")) return;
-        enemyScript!.open_door = false;
+        enemyScript!.EndDoorPassage();
         door1!.door!.closed = true;
         walksToPoint = false;
         if (indexChild == 2)
@@ -31,7 +31,6 @@ public class DoorPoint : Component
             door1.anim!.SetBool("Close1", true);
             doorCollider!.SetActive(true);
         }
-        enemyScript.tempDestination = null;
         door1.triggered = false;
         door2!.triggered = false;
     }

@@ -5,7 +5,8 @@ namespace HouseEscape.Game;
 
 /// <summary>
 /// Drives the enemy: roaming, chase, door passage and capture. Its public flags are the enemy's
-/// whole state; zones, doors, waypoints, lures and animation events write them.
+/// whole state, and only this class changes them: zones, doors, waypoints, lures and animation
+/// events call the operations below, named for what happened.
 /// </summary>
 public class FollowPlayerAI : Component
 {
@@ -28,6 +29,9 @@ public class FollowPlayerAI : Component
     public SceneTransform? nextDir;
     public SceneTransform? tempDestination;
     public SoundSource? enemyFootsteps;
+
+    /// <summary>A chase or a search runs: the enemy heads for the last-seen marker.</summary>
+    public bool IsChasing => checkLastLocation;
 
     /// <summary>Sounds when the enemy starts a chase on seeing the player (optional).</summary>
     public SoundSource? seenSting;
@@ -268,6 +272,92 @@ public class FollowPlayerAI : Component
         anim.SetBool("CatchBed", true);
         checkLastLocation = false;
         movement.cantMove = true;
+    }
+
+    // ---- what the rest of the house tells the enemy -------------------------------------
+
+    /// <summary>
+    /// Whether a noise the player makes calls the enemy. A chase already running ignores every
+    /// such noise; easy and ghost mode also silence the ones the difficulty governs (a dropped item).
+    /// </summary>
+    public bool HearsNoise(DifficultyManager? governedBy = null) =>
+        !checkLastLocation && !(governedBy is not null && (governedBy.easyModeOn || governedBy.ghostModeOn));
+
+    /// <summary>
+    /// A noise at a point: the enemy searches there at chase speed from its next tick. It is first
+    /// put at <paramref name="near"/> when the source gives such a point; <paramref name="marker"/>
+    /// is the last-seen marker as the source names it.
+    /// </summary>
+    public void HearNoise(Vector3 at, SceneObject? marker, SceneObject? near = null)
+    {
+        if (near != null) Transform.Position = near.Transform.Position;
+        Scenery.Require(marker).Transform.Position = at;
+        checkLastLocation = true;
+        Scenery.Require(anim).SetBool("Chase", true);
+    }
+
+    /// <summary>The search reached its marker with no player to take there: back to the nearest waypoint.</summary>
+    public void EndSearch()
+    {
+        if (!checkLastLocation) return;
+        checkLastLocation = false;
+        FindClosestDirection();
+    }
+
+    /// <summary>The player came within the enemy's reach: the next tick catches them unless hidden.</summary>
+    public void PlayerInReach() => zone_catch = true;
+
+    public void PlayerOutOfReach() => zone_catch = false;
+
+    /// <summary>A guided door opened for the enemy: it walks to the point behind the door, nothing else.</summary>
+    public void EnterDoorPassage(SceneTransform? walkTo)
+    {
+        open_door = true;
+        tempDestination = walkTo;
+    }
+
+    /// <summary>A door clip holds the enemy in passage where it stands until the clip lets it go.</summary>
+    public void HoldForDoor(bool stopWalking = false)
+    {
+        open_door = true;
+        if (stopWalking) Scenery.Require(GetComponent<NavAgent>()).isStopped = true;
+    }
+
+    /// <summary>The door lets the enemy go on with its route or chase; the point behind the door is kept.</summary>
+    public void LeaveDoorPassage() => open_door = false;
+
+    /// <summary>The enemy reached the point behind a guided door: the passage is over.</summary>
+    public void EndDoorPassage()
+    {
+        open_door = false;
+        tempDestination = null;
+    }
+
+    /// <summary>The waypoint the enemy heads for now.</summary>
+    public void HeadFor(SceneTransform waypoint) => nextDir = waypoint;
+
+    /// <summary>The capture clip took the player: nothing is in reach or in sight any more.</summary>
+    public void PlayerTaken()
+    {
+        zone_catch = false;
+        canSeeYou = false;
+    }
+
+    /// <summary>
+    /// After a capture: back at the start point with its view camera off, no chase and no door
+    /// passage (a capture can cut a door clip short), heading for the waypoint it resumes from.
+    /// </summary>
+    public void ReturnToStart(SceneObject? start, NextDirection? resume)
+    {
+        Scenery.Require(camWraith).Enabled = false;
+        Transform.Position = Scenery.Require(start).Transform.Position;
+        Scenery.Require(GetComponent<NavAgent>()).isStopped = false;
+        checkLastLocation = false;
+        EndDoorPassage();
+        // The resume waypoint becomes the current one: otherwise a capture inside its volume (the
+        // start point lies in one) sends no enter and no stay hands the enemy on, and the route ends.
+        Scenery.Require(resume).Enabled = true;
+        nextDir = resume.Transform;
     }
 
     /// <summary>For animation events; the next tick sets the mode's speed again.</summary>

@@ -43,6 +43,6 @@ public class NextDirection : Component
         // A waypoint that was enabled in this very step has not run begin yet.
         if (nextDirScript == null) nextDirScript = nextDir!.GetComponent<NextDirection>();
         nextDirScript!.Enabled = true;
-        followPlayer!.nextDir = nextDir!.Transform;
+        followPlayer!.HeadFor(nextDir!.Transform);
     }
 }

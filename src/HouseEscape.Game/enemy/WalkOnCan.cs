@@ -18,11 +18,8 @@ public class WalkOnCan : Component
     {
         if (!other.Object.CompareTag("Player")) return;
         walkCanSound!.Play();
-        if (enemyScript!.checkLastLocation) return;
-        enemy!.Transform.Position = teleportCloser!.Transform.Position;
-        lastSeenPoint!.Transform.Position = Transform.Position;
-        enemyScript.checkLastLocation = true;
-        enemyScript.anim!.SetBool("Chase", true);
+        if (!enemyScript!.HearsNoise()) return;
+        enemyScript.HearNoise(Transform.Position, lastSeenPoint, near: teleportCloser);
         if (!difManagerScript!.ghostModeOn) itsComing!.PlayDelayed(itsComingDelay);
     }
 

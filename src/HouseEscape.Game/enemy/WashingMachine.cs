@@ -16,9 +16,6 @@ public class WashingMachine : Component
     {
         if (washingMachine!.isPlaying) return;
         washingMachine.Play();
-        enemy!.Transform.Position = teleportCloser!.Transform.Position;
-        lastSeenPoint!.Transform.Position = Transform.Position;
-        enemyScript!.checkLastLocation = true;
-        enemyScript.anim!.SetBool("Chase", true);
+        enemyScript!.HearNoise(Transform.Position, lastSeenPoint, near: teleportCloser);
     }
 }

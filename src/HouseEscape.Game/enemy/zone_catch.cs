@@ -11,12 +11,12 @@ public class zone_catch : Component
     public override void volumeEnter(ColliderShape other)
     {
         if (!other.Object.CompareTag("Player")) return;
-        enemyScript!.zone_catch = true;
+        enemyScript!.PlayerInReach();
         enemyMoan!.Play();
     }
 
     public override void volumeExit(ColliderShape other)
     {
-        if (other.Object.CompareTag("Player")) enemyScript!.zone_catch = false;
+        if (other.Object.CompareTag("Player")) enemyScript!.PlayerOutOfReach();
     }
 }

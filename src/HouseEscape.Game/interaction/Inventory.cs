@@ -109,12 +109,8 @@ public class Inventory : Component
     private void Lure()
     {
         var enemy = Scenery.Require(enemyScript, "enemy");
-        if (enemy.checkLastLocation) return;
-        var dif = Scenery.Require(difManagerScript, "difficulty manager");
-        if (dif.easyModeOn || dif.ghostModeOn) return;
+        if (!enemy.HearsNoise(Scenery.Require(difManagerScript, "difficulty manager"))) return;
         Scenery.Require(itsComing, "warning sound").PlayDelayed(itsComingDelay);
-        Scenery.Require(lastSeenPoint, "last-seen marker").Transform.Position = Transform.Position;
-        enemy.checkLastLocation = true;
-        Scenery.Require(enemy.anim, "enemy animation").SetBool("Chase", true);
+        enemy.HearNoise(Transform.Position, lastSeenPoint);
     }
 }
