@@ -20,8 +20,9 @@ internal static class TourRunner
         Directory.CreateDirectory(dir);
         var steps = TourDirector.Steps();
         // Rooms are counted once the scene is up; the schedule leaves room for up to 40 of them.
+        int planned = steps.Count + TourPuzzles.Steps().Count() + 40;
         var shots = new List<ScheduledScreenshot>();
-        for (int i = 0; i < steps.Count + 40; i++)
+        for (int i = 0; i < planned; i++)
             shots.Add(new ScheduledScreenshot(FirstShot + i * Spacing, Path.Combine(dir, $"pending-{i:00}.png")));
         var touring = new RunOptions
         {
@@ -30,7 +31,7 @@ internal static class TourRunner
             Width = run.Width,
             Height = run.Height,
             Screenshots = shots,
-            Seconds = FirstShot + (steps.Count + 40) * Spacing,
+            Seconds = FirstShot + planned * Spacing,
         };
         TourDirector? director = null;
         int code = WindowRunner.Run(touring, host =>
@@ -115,6 +116,8 @@ internal sealed class TourDirector : Component
             firstRoom = false;
             plan.Add(("room-" + name.ToLowerInvariant(), t => t.LookFrom(point, clear)));
         }
+        // The puzzles last: solving them changes the rooms.
+        plan.AddRange(TourPuzzles.Steps());
     }
 
     public override void tick()
@@ -132,7 +135,7 @@ internal sealed class TourDirector : Component
         if (next >= plan.Count && now >= first + plan.Count * spacing) Host.Quit();
     }
 
-    private void LookFrom(SceneObject point, bool clearScreens)
+    private void LookFrom(SceneObject? point, bool clearScreens)
     {
         if (clearScreens)
         {
@@ -144,7 +147,15 @@ internal sealed class TourDirector : Component
             camera = Scene.CreateObject("TourCamera");
             camera.AddComponent<ViewCamera>().depth = 1000;
         }
-        camera.Transform.SetPositionAndRotation(point.Transform.Position, point.Transform.Rotation);
+        if (point != null) camera.Transform.SetPositionAndRotation(point.Transform.Position, point.Transform.Rotation);
+    }
+
+    /// <summary>Puts the tour's camera at a point, looking at another.</summary>
+    public void LookAt(System.Numerics.Vector3 from, System.Numerics.Vector3 target)
+    {
+        LookFrom(null, clearScreens: false);
+        camera!.Transform.Position = from;
+        camera.Transform.LookAt(target);
     }
 
     private void Show(string path, bool on) => Scene.FindPath(path)?.SetActive(on);

@@ -13,6 +13,10 @@ public class UnderBedLine : Component
     public SceneObject? line;
     public SceneObject? player;
     public MenuManager? menuManager;
+    public DifficultyManager? difManager;
+    public string ghostText = "Keep still.\nYou can climb out in a moment.";
+
+    private string? normalText;
 
     // How long the wait must last before the line shows: a respawn passes through it for a frame.
     public const float Delay = 0.4f;
@@ -31,6 +35,13 @@ public class UnderBedLine : Component
         waited = show ? waited + Host.Time.DeltaTime : 0f;
         show &= waited >= Delay;
         var o = Scenery.Require(line, "under-bed line");
-        if (o.ActiveSelf != show) o.SetActive(show);
+        if (o.ActiveSelf == show) return;
+        // With no enemy in the house nothing goes by: the line says only to wait.
+        if (show && o.GetComponent<UiText>() is { } text)
+        {
+            normalText ??= text.text;
+            text.text = difManager is { ghostModeOn: true } ? ghostText : normalText;
+        }
+        o.SetActive(show);
     }
 }

@@ -31,6 +31,9 @@ public class ActionLabel : Component
     /// <summary>The player has pressed the panel without the item, and so knows what it waits for.</summary>
     [NotSceneSet] public bool learned;
 
+    /// <summary>A whole line that another component writes in place of verb and target (the front door's).</summary>
+    [NotSceneSet] public string line = "";
+
     // The text is rebuilt only when what it says changes, not every frame.
     private int shownState = -1;
 
@@ -57,6 +60,14 @@ public class ActionLabel : Component
         Refresh();
     }
 
+    /// <summary>Says a whole line of its own until told otherwise; an empty line goes back to verb and target.</summary>
+    public void Say(string whole)
+    {
+        line = whole;
+        shownState = -1;
+        Refresh();
+    }
+
     private bool Holds => needsCode > 0 && inventory is { } inv && inv.hasItem && inv.keyCode == needsCode;
 
     // Waits for an item the hand does not hold (a locked door waits on its own flag).
@@ -64,6 +75,7 @@ public class ActionLabel : Component
 
     private int State()
     {
+        if (line.Length > 0) return 7;
         if (Waiting) return learned && needs.Length > 0 ? 1 : 2;
         if (door is { } d && d.m_solved) return d.closed ? 3 : 4;
         if (locker is { } l) return l.closed ? 3 : 4;
@@ -87,6 +99,7 @@ public class ActionLabel : Component
             4 => $"Close: {target}",
             5 => $"Climb out: {target}",
             6 => $"Hide: under the {target}",
+            7 => line,
             _ => $"{verb}: {target}",
         };
     }

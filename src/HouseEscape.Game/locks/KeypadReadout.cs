@@ -4,7 +4,8 @@ namespace HouseEscape.Game;
 
 /// <summary>
 /// The safe keypad's display: one slot per digit of the code ("4 _ _" after a 4), so the player
-/// sees each press land and how long the code is, and a line that says a wrong code was wrong.
+/// sees each press land and how long the code is, and a line under it: the digits the player
+/// has read off the plaques, in their places ("Seen: 4 _ _"), or for a moment that a code was wrong.
 /// </summary>
 public class KeypadReadout : Component
 {
@@ -14,17 +15,20 @@ public class KeypadReadout : Component
     public SafeCode? safe;
     public UiText? readout;
     public UiText? message;
+    public ClueMark[] clues = [];
 
     private int shownCount = -1;
     private int shownFirst, shownSecond;
     private int seenWrong;
     private float messageLeft;
+    private int shownSeen = -1;
 
     public override void begin()
     {
         seenWrong = Scenery.Require(safe, "safe").wrongCodes;
-        if (message != null) message.text = "";
         shownCount = -1;
+        shownSeen = -1;
+        ShowSeen();
         Refresh();
     }
 
@@ -44,9 +48,10 @@ public class KeypadReadout : Component
             if (messageLeft <= 0 || code.count > 0)
             {
                 messageLeft = 0;
-                if (message != null) message.text = "";
+                shownSeen = -1;
             }
         }
+        if (messageLeft <= 0) ShowSeen();
         Refresh();
     }
 
@@ -60,6 +65,35 @@ public class KeypadReadout : Component
         shownFirst = code.x;
         shownSecond = code.y;
         text.text = Slots(code, count);
+    }
+
+    private void ShowSeen()
+    {
+        if (message is null) return;
+        int mask = 0;
+        for (int i = 0; i < clues.Length; i++)
+            if (clues[i] is { seen: true } c) mask |= 1 << (c.slot - 1);
+        if (mask == shownSeen) return;
+        shownSeen = mask;
+        message.text = Seen(clues);
+    }
+
+    /// <summary>The digits read off the plaques so far, each in its place: "Seen: 4 _ _", or "" before any.</summary>
+    public static string Seen(IReadOnlyList<ClueMark> clues)
+    {
+        Span<char> s = stackalloc char[SafeCode.Length * 2 - 1];
+        s.Fill(' ');
+        bool any = false;
+        for (int i = 0; i < SafeCode.Length; i++) s[i * 2] = '_';
+        foreach (var c in clues)
+        {
+            if (c is null || !c.seen || c.slot < 1 || c.slot > SafeCode.Length) continue;
+            int digit = c.Digit;
+            if (digit is < 0 or > 9) continue;
+            s[(c.slot - 1) * 2] = (char)('0' + digit);
+            any = true;
+        }
+        return any ? "Seen: " + new string(s) : "";
     }
 
     /// <summary>The readout for the digits entered so far: "_ _ _", "4 _ _", "4 1 _".</summary>

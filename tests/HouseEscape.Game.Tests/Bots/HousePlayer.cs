@@ -203,6 +203,40 @@ public sealed class HousePlayer
     /// </summary>
     public void Use(string thing, string panel, float seconds = 90f) => Use(View.At(thing) ?? throw Fail($"the house has no '{thing}'"), panel, seconds);
 
+    /// <summary>
+    /// Walks toward a thing of the house until a panel that says the words is offered, and taps
+    /// it: the step is found by what the screen says, so a prompt that names nothing fails it.
+    /// </summary>
+    public void UseText(string thing, string says, float seconds = 90f)
+    {
+        Note($"go to {thing} for \"{says}\"");
+        Reach(Where(thing), () => PanelSaying(says) is not null, seconds, $"a panel saying \"{says}\"");
+        Tap("Actions/" + PanelSaying(says));
+        Bot.Wait(0.3f);
+    }
+
+    /// <summary>The panel on the screen whose line reads the words, when it can be tapped.</summary>
+    public string? PanelSaying(string says)
+    {
+        foreach (var name in View.ShownPanels())
+            if (View.TextOf("Actions/" + name) == says && View.CanTap("Actions/" + name)) return name;
+        return null;
+    }
+
+    /// <summary>Types a code on the open keypad's keys, reading the readout after each digit.</summary>
+    public void TypeCode(string code)
+    {
+        for (int i = 0; i < code.Length; i++)
+        {
+            Bot.PressKey(code[i].ToString());
+            if (i == code.Length - 1) break;
+            var expected = string.Join(" ", code[..(i + 1)].Select(c => c.ToString()).Concat(Enumerable.Repeat("_", code.Length - i - 1)));
+            var shown = View.TextOf("Actions/Keypad/Readout");
+            if (shown != expected) throw Fail($"the keypad reads \"{shown}\" after {code[..(i + 1)]} was typed");
+        }
+        Note("typed " + code);
+    }
+
     /// <summary>Walks up to a thing until its panel is offered, without tapping it.</summary>
     public void Approach(string thing, string panel, float seconds = 90f)
     {

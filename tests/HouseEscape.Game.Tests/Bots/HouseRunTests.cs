@@ -129,45 +129,45 @@ public class HouseRunTests(ITestOutputHelper output)
         p.StartFromMenu("Ghost");
         p.ClimbOut();
         // Laundry, bathroom, hallway: gloves for the toilet, the screwdriver for the cupboard's knob, the knob for the basement door.
-        p.Use("House/Laundry/WashingMachine", "WashingMachine");
-        p.Use("House/Laundry/Gloves", "Gloves");
-        p.Use("House/Bathroom/Toilet", "Toilet");
-        p.Use("House/Bathroom/Screwdriver", "Screwdriver");
-        p.Use("House/Hallway/CupboardLock", "Cupboard");
-        p.Use("House/Hallway/BasementLock", "BasementLock");
+        p.UseText("House/Laundry/WashingMachine", "Open: washing machine");
+        p.UseText("House/Laundry/Gloves", "Take: rubber gloves");
+        p.UseText("House/Bathroom/Toilet", "Reach in: toilet");
+        p.UseText("House/Bathroom/Screwdriver", "Take: screwdriver");
+        p.UseText("House/Hallway/CupboardLock", "Unscrew knob: cupboard");
+        p.UseText("House/Hallway/BasementLock", "Fit knob: basement door");
         // Basement matches for the kitchen chest's candle, the key card for the study.
-        p.Use("House/Basement/Matches", "Matches");
-        p.Use("House/Kitchen/Chest", "Chest");
-        p.Use("House/Kitchen/Chest/KeyCard", "KeyCard");
-        p.Use("House/Hallway/CardReader", "CardReader");
+        p.UseText("House/Basement/Matches", "Take: matches");
+        p.UseText("House/Kitchen/Chest", "Light candle: chest");
+        p.UseText("House/Kitchen/Chest/KeyCard", "Take: key card");
+        p.UseText("House/Hallway/CardReader", "Swipe card: study door");
         // The study: the book opens the niche with the tower; three pieces on the board open the wardrobe.
-        p.Use("House/LivingRoom/Book", "Book");
-        p.Use("House/Study/Bookshelf", "Bookshelf");
-        p.Use("House/Study/Bookshelf/Revealed/Tower", "Tower");
-        p.Use("House/Study/Chessboard", "Chessboard");
-        p.Use("House/Basement/Queen", "Queen");
-        p.Use("House/Study/Chessboard", "Chessboard");
-        p.Use("House/LivingRoom/Horse", "Horse");
-        p.Use("House/Study/Chessboard", "Chessboard");
-        p.Use("House/Study/Wardrobe/ClosetKey1", "ClosetKey1");
-        p.Use("House/ParentsBedroom/Closet", "Closet");
-        // The living room: the picture hides the safe; its code hangs on three walls.
+        p.UseText("House/LivingRoom/Book", "Take: old book");
+        p.UseText("House/Study/Bookshelf", "Put book: bookshelf");
+        p.UseText("House/Study/Bookshelf/Revealed/Tower", "Take: chess tower");
+        p.UseText("House/Study/Chessboard", "Place piece: chessboard");
+        p.UseText("House/Basement/Queen", "Take: chess queen");
+        p.UseText("House/Study/Chessboard", "Place piece: chessboard");
+        p.UseText("House/LivingRoom/Horse", "Take: chess horse");
+        p.UseText("House/Study/Chessboard", "Place piece: chessboard");
+        p.UseText("House/Study/Wardrobe/ClosetKey1", "Take: closet key");
+        p.UseText("House/ParentsBedroom/Closet", "Unlock: closet chain");
+        // The living room: the picture hides the safe; its code hangs on three walls, typed on the keypad's keys.
         string code = p.ReadSafeCode();
-        p.Use("House/LivingRoom/Picture", "Picture");
-        p.Use("House/LivingRoom/Safe", "Safe");
-        foreach (char digit in code) p.Tap("Actions/Keypad/Digit" + digit);
-        p.Use("House/LivingRoom/Safe/ClosetKey2", "ClosetKey2");
-        p.Use("House/ParentsBedroom/Closet", "Closet");
-        p.Use("House/ParentsBedroom/Closet", "ClosetDoor");
+        p.UseText("House/LivingRoom/Picture", "Move: painting");
+        p.UseText("House/LivingRoom/Safe", "Enter code: safe");
+        p.TypeCode(code);
+        p.UseText("House/LivingRoom/Safe/ClosetKey2", "Take: closet key");
+        p.UseText("House/ParentsBedroom/Closet", "Unlock: closet chain");
+        p.UseText("House/ParentsBedroom/Closet", "Open: closet");
         p.AnswerRating();
-        p.Use("House/ParentsBedroom/Closet/Crowbar", "Crowbar");
-        p.Use("House/Entrance/PlankSpot", "Planks");
+        p.UseText("House/ParentsBedroom/Closet/Crowbar", "Take: crowbar");
+        p.UseText("House/Entrance/PlankSpot", "Pry off: planks");
         // The garage: the padlock key, the escape key, the side door to the entrance hall.
-        p.Use("House/Basement/PadlockKey", "PadlockKey");
-        p.Use("House/Hallway/GarageLock", "GarageLock");
-        p.Use("House/Garage/EscapeKey", "EscapeKey");
-        p.Use("House/Entrance/Keyhole", "Keyhole");
-        p.Use("House/Entrance/Keyhole", "EscapeDoor");
+        p.UseText("House/Basement/PadlockKey", "Take: padlock key");
+        p.UseText("House/Hallway/GarageLock", "Unlock: padlock");
+        p.UseText("House/Garage/EscapeKey", "Take: front door key");
+        p.UseText("House/Entrance/Keyhole", "Unlock: front door");
+        p.UseText("House/Entrance/Keyhole", "Open: front door");
         p.WaitForScreen("UI/Victory", 60f);
     }
 }

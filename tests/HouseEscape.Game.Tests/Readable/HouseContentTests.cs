@@ -61,6 +61,21 @@ public class HouseContentTests : IClassFixture<HouseContentTests.Loaded>
         }
     }
 
+    [Fact]
+    public void Every_pick_up_has_the_item_look()
+    {
+        var items = house.All<Interactable>().Select(i => i.Object)
+            .Concat(house.All<Interactable_OldKey>().Select(i => i.Object))
+            .Concat(house.All<Interactable_Crowbar>().Select(i => i.Object))
+            .ToList();
+        Assert.NotEmpty(items);
+        var plain = items.Where(o => o.GetComponent<ItemGlint>() is null).Select(o => o.Path).ToList();
+        Assert.True(plain.Count == 0, "pick-ups without the glint: " + string.Join(", ", plain));
+        // Only pick-ups glint: scenery that shone the same way would read as takeable.
+        var impostors = house.All<ItemGlint>().Where(g => !items.Contains(g.Object)).Select(g => g.Object.Path).ToList();
+        Assert.True(impostors.Count == 0, "glinting things that cannot be taken: " + string.Join(", ", impostors));
+    }
+
     /// <summary>
     /// Static geometry is merged once at load and never moves again, so a static part under
     /// something an animation swings (a painting, a safe door, a lid) would stay where it was.

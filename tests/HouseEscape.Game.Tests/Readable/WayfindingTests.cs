@@ -20,7 +20,7 @@ public class WayfindingTests(ITestOutputHelper output)
         p.StartFromMenu("Ghost");
         // The opening plays, then the player lies under the bed waiting.
         Assert.True(session.Bot.WaitUntil(() => view.IsDrawn(BedLine), 30f), "no line under the bed");
-        Assert.Contains("listen", view.TextOf(BedLine), StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("Keep still", view.TextOf(BedLine), StringComparison.Ordinal);
         Assert.False(view.IsDrawn("Actions/Bed"));
         // When the bed may be left, its panel takes the line's place.
         Assert.True(session.Bot.WaitUntil(() => view.CanTap("Actions/Bed"), 60f), "the bed never opened");
