@@ -22,6 +22,8 @@ public class EnemyPresence : Component
 
     public float heartbeatVolume = 0.8f;
 
+    private const float FloorWeight = 4f;
+
     public override void tick()
     {
         var ai = Scenery.Require(enemyScript, "enemy");
@@ -42,7 +44,10 @@ public class EnemyPresence : Component
     {
         var beat = Scenery.Require(heartbeat, "heartbeat");
         var player = Scenery.Require(ai.player, "player");
-        float d = Vector3.Distance(player.Transform.Position, Transform.Position);
+        // A floor between them counts as distance: the enemy in the basement is no threat to the hallway above.
+        var apart = player.Transform.Position - Transform.Position;
+        apart.Y *= FloorWeight;
+        float d = apart.Length();
         float near = Math.Clamp((farDistance - d) / MathF.Max(0.01f, farDistance - nearDistance), 0f, 1f);
         beat.volume = heartbeatVolume * near * near;
         beat.pitch = 1f + 0.7f * near;

@@ -43,4 +43,38 @@ public class FairnessRunTests(ITestOutputHelper output)
         foreach (var l in lines) output.WriteLine(l);
         Assert.True(safe >= 4, string.Join("\n", lines));
     }
+
+    [Fact]
+    public void A_player_who_starts_the_washing_machine_and_hides_at_once_outlasts_the_enemy_it_calls()
+    {
+        int safe = 0;
+        var lines = new List<string>();
+        foreach (int seed in Seeds)
+        {
+            using var session = new HouseSession(seed, trace: false);
+            var p = new HousePlayer(session);
+            var ai = session.Scene.FindComponent<FollowPlayerAI>(includeInactive: true)!;
+            p.StartFromMenu("Normal");
+            p.ClimbOut(seconds: 120f);
+            p.Persist(() => p.Use("House/Laundry/WashingMachine", "WashingMachine"));
+            float started = (float)session.Host.Time.Time;
+            int bars = p.Bars;
+            bool called = ai.checkLastLocation, caught = false;
+            try
+            {
+                // The hum has started and the enemy is coming: into the laundry's locker.
+                p.HideIn("House/Laundry/Locker", "LaundryLocker");
+                session.Bot.WaitUntil(() => p.Caught || p.Bars < bars, Math.Max(0f, started + 40f - (float)session.Host.Time.Time));
+                caught = p.Caught || p.Bars < bars;
+            }
+            catch (CaughtException)
+            {
+                caught = true;
+            }
+            if (!caught) safe++;
+            lines.Add($"seed {seed}: the machine started at {started:0.0} s, the enemy {(called ? "called" : "not called")}; {(caught ? "caught" : "safe")} 40 s later");
+        }
+        foreach (var l in lines) output.WriteLine(l);
+        Assert.True(safe >= 4, string.Join("\n", lines));
+    }
 }

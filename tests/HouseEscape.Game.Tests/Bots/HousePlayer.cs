@@ -115,12 +115,14 @@ public sealed class HousePlayer
     {
         for (int i = 1; ; i++)
         {
+            int bars = Bars;
             try
             {
                 step();
                 return;
             }
-            catch (CaughtException) when (i < tries)
+            // A step that went wrong because the enemy took the player (a panel gone with the capture) is a capture too.
+            catch (Exception e) when (i < tries && (e is CaughtException || (e is BotException && (Caught || Bars < bars))))
             {
                 SitOutCapture();
                 if (View.IsDrawn("UI/GameOver")) throw Fail("the game ended while trying");
@@ -258,7 +260,9 @@ public sealed class HousePlayer
     public void HideIn(string locker, string panel)
     {
         Approach(locker, panel);
-        Tap("Actions/" + panel);
+        // Its door may stand open from the last time (the door in plain view).
+        var door = View.At(locker)?.GetComponent<Interaction_locker>();
+        if (door is null || door.closed) Tap("Actions/" + panel);
         Bot.Wait(0.5f);
         var inside = Where(locker + "/Spot");
         Note("step inside " + locker);
@@ -277,6 +281,8 @@ public sealed class HousePlayer
         Bot.Steer(1f, 0f);
         Bot.Wait(0.6f);
         Bot.Stop();
+        // Shut behind, so the open door stands in no one's way.
+        if (View.CanTap("Actions/" + panel)) Tap("Actions/" + panel);
     }
 
     /// <summary>As <see cref="Use(string, string, float)"/>, for a thing that may have moved (an item dropped in a capture).</summary>

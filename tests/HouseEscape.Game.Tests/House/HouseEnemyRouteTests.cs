@@ -44,8 +44,9 @@ public class HouseEnemyPassTests
         return MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
     }
 
-    private sealed class Watched(string name, SceneTransform door, SceneTransform swing, SceneObject blocker)
+    private sealed class Watched(string name, SceneTransform door, SceneTransform swing, SceneObject blocker, bool locked = false)
     {
+        public bool Locked = locked;
         public string Name = name;
         public SceneTransform Door = door;
         public SceneTransform Swing = swing;
@@ -56,8 +57,11 @@ public class HouseEnemyPassTests
         public int Passes;
     }
 
+    private static Watched Locked(HouseSceneHost house, string name, string door) => new(name,
+        house.Obj("House/Hallway/" + door).Transform, house.Obj($"House/Hallway/{door}/Hinge/Swing").Transform, house.Obj($"House/Hallway/{door}/Blocker"), locked: true);
+
     [Fact]
-    public void The_hallway_doors_swing_only_for_an_enemy_walking_through_them_and_an_open_leaf_lets_the_player_by()
+    public void The_hallway_doors_locked_or_not_swing_only_for_an_enemy_walking_through_them_and_an_open_leaf_lets_the_player_by()
     {
         using var house = new HouseSceneHost();
         house.Frames(3);
@@ -69,6 +73,9 @@ public class HouseEnemyPassTests
         {
             new Watched("kitchen", house.Obj("House/Hallway/KitchenDoor").Transform, house.Obj("House/Hallway/KitchenDoor/Hinge/Swing").Transform, house.Obj("House/Hallway/KitchenDoor/Blocker")),
             new Watched("living room", house.Obj("House/Hallway/LivingDoor").Transform, house.Obj("House/Hallway/LivingDoor/LeafL/Hinge/Swing").Transform, house.Obj("House/Hallway/LivingDoor/Blocker")),
+            Locked(house, "study", "StudyDoor"),
+            Locked(house, "basement", "BasementDoor"),
+            Locked(house, "garage", "GarageDoor"),
         };
         for (int frame = 0; frame < 60 * 300; frame++)
         {
@@ -89,8 +96,9 @@ public class HouseEnemyPassTests
                     Assert.True(d.Crossed, $"the {d.Name} door swung open and shut at {house.Host.Time.Time:0.0} s without the enemy going through (it is at {enemy.Position})");
                     d.Passes++;
                 }
+                // An open leaf lets the player through; a locked door the enemy walks through stays locked to the player.
                 if (MathF.Abs(Yaw(d.Swing)) > 80f && d.Door.Object.GetComponent<Interaction_door>()!.swungByEnemy)
-                    Assert.False(d.Blocker.ActiveInHierarchy, $"at {house.Host.Time.Time:0.0} s the {d.Name} door stands open but still blocks the player");
+                    Assert.True(d.Blocker.ActiveInHierarchy == d.Locked, $"at {house.Host.Time.Time:0.0} s the {d.Name} door stands open, its blocker {(d.Blocker.ActiveInHierarchy ? "on" : "off")}");
                 d.Open = open;
             }
         }

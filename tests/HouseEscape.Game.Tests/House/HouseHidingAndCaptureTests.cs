@@ -14,6 +14,7 @@ public class HouseHidingAndCaptureTests
     [InlineData("House/Bedroom/Locker", "BedroomLocker")]
     [InlineData("House/Study/Locker", "StudyLocker")]
     [InlineData("House/Garage/HideBox", "GarageBox")]
+    [InlineData("House/Laundry/Locker", "LaundryLocker")]
     public void Opening_a_hiding_spot_stepping_in_and_closing_it_hides_the_player(string spot, string panel)
     {
         using var house = PlayStarted(withEnemy: false);
@@ -34,6 +35,7 @@ public class HouseHidingAndCaptureTests
     [InlineData("House/Bedroom/Locker")]
     [InlineData("House/Study/Locker")]
     [InlineData("House/Garage/HideBox")]
+    [InlineData("House/Laundry/Locker")]
     public void A_closed_hiding_spot_stops_a_player_walking_into_it_and_hides_no_one(string spot)
     {
         using var house = PlayStarted(withEnemy: false);
