@@ -10,8 +10,9 @@ internal static class Scenery
     public const string PlayerTag = "Player";
     public const string EnemyTag = "Enemy";
 
-    public static bool IsPlayer(ColliderShape other) => other.Object.Tag == PlayerTag;
-    public static bool IsEnemy(ColliderShape other) => other.Object.Tag == EnemyTag;
+    /// <summary>The one way the game tells who entered a volume: by the tag of the collider's object.</summary>
+    public static bool IsPlayer(ColliderShape other) => other.Object.CompareTag(PlayerTag);
+    public static bool IsEnemy(ColliderShape other) => other.Object.CompareTag(EnemyTag);
 
     /// <summary>Shown, with all its parents shown. A missing panel is a fault of the scene data.</summary>
     public static bool IsShown(SceneObject? panel) => Require(panel, "panel").ActiveInHierarchy;

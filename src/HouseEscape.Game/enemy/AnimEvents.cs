@@ -22,8 +22,8 @@ public class AnimEvents : Component
     /// <summary>Capture clip: the player is taken.</summary>
     public void PlayerFade()
     {
-        player!.Die();
-        followPlayer!.PlayerTaken();
+        Scenery.Require(player).Die();
+        Scenery.Require(followPlayer).PlayerTaken();
     }
 
     /// <summary>End of a capture clip: back to the start point, or the game-over screen after the last capture.</summary>
@@ -31,27 +31,27 @@ public class AnimEvents : Component
     {
         if (theEnd)
         {
-            menuManagerScript!.OpenGameOverCanvas();
+            Scenery.Require(menuManagerScript).OpenGameOverCanvas();
             return;
         }
-        followPlayer!.ReturnToStart(wraithStartPoint, nextDir);
+        Scenery.Require(followPlayer).ReturnToStart(wraithStartPoint, nextDir);
     }
 
     /// <summary>Door-opening clip: hold the enemy in door passage.</summary>
-    public void stopToOpen() => followPlayer!.HoldForDoor();
+    public void stopToOpen() => Scenery.Require(followPlayer).HoldForDoor();
 
-    public void continueMoving() => followPlayer!.LeaveDoorPassage();
+    public void continueMoving() => Scenery.Require(followPlayer).LeaveDoorPassage();
 
     public void goTroughDoor() => EnemyAgent.isStopped = false;
 
     /// <summary>Look-behind clip: the look starts.</summary>
-    public void LookingBehind() => lookBehindScript!.LookingBehind();
+    public void LookingBehind() => Scenery.Require(lookBehindScript).LookingBehind();
 
     public void LookedBehind()
     {
-        lookBehindScript!.lookingBehind = false;
-        enemyAgent!.isStopped = false;
+        Scenery.Require(lookBehindScript).lookingBehind = false;
+        Scenery.Require(enemyAgent).isStopped = false;
     }
 
-    private NavAgent EnemyAgent => followPlayer!.GetComponent<NavAgent>()!;
+    private NavAgent EnemyAgent => Scenery.Require(followPlayer).GetComponent<NavAgent>()!;
 }

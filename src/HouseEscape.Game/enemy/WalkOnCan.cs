@@ -16,15 +16,15 @@ public class WalkOnCan : Component
 
     public override void volumeEnter(ColliderShape other)
     {
-        if (!other.Object.CompareTag("Player")) return;
-        walkCanSound!.Play();
-        if (!enemyScript!.HearsNoise()) return;
+        if (!Scenery.IsPlayer(other)) return;
+        Scenery.Require(walkCanSound).Play();
+        if (!Scenery.Require(enemyScript).HearsNoise()) return;
         enemyScript.HearNoise(Transform.Position, lastSeenPoint, near: teleportCloser);
-        if (!difManagerScript!.ghostModeOn) itsComing!.PlayDelayed(itsComingDelay);
+        if (!Scenery.Require(difManagerScript).ghostModeOn) Scenery.Require(itsComing).PlayDelayed(itsComingDelay);
     }
 
     public override void volumeExit(ColliderShape other)
     {
-        if (other.Object.CompareTag("Player")) walkCanSound!.Pause();
+        if (Scenery.IsPlayer(other)) Scenery.Require(walkCanSound).Pause();
     }
 }

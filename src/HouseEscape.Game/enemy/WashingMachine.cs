@@ -14,8 +14,8 @@ public class WashingMachine : Component
     /// <summary>Bound in the scene data (a button or an event).</summary>
     public void StartWashingMachine()
     {
-        if (washingMachine!.isPlaying) return;
+        if (Scenery.Require(washingMachine).isPlaying) return;
         washingMachine.Play();
-        enemyScript!.HearNoise(Transform.Position, lastSeenPoint, near: teleportCloser);
+        Scenery.Require(enemyScript).HearNoise(Transform.Position, lastSeenPoint, near: teleportCloser);
     }
 }

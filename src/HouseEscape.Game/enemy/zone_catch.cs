@@ -10,13 +10,13 @@ public class zone_catch : Component
 
     public override void volumeEnter(ColliderShape other)
     {
-        if (!other.Object.CompareTag("Player")) return;
-        enemyScript!.PlayerInReach();
-        enemyMoan!.Play();
+        if (!Scenery.IsPlayer(other)) return;
+        Scenery.Require(enemyScript).PlayerInReach();
+        Scenery.Require(enemyMoan).Play();
     }
 
     public override void volumeExit(ColliderShape other)
     {
-        if (other.Object.CompareTag("Player")) enemyScript!.PlayerOutOfReach();
+        if (Scenery.IsPlayer(other)) Scenery.Require(enemyScript).PlayerOutOfReach();
     }
 }

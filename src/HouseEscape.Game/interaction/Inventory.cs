@@ -53,7 +53,7 @@ public class Inventory : Component
         Attach(obj);
         var body = obj.GetComponent<PhysicsBody>();
         Scenery.Require(body, "item's body").useGravity = true;
-        body!.IsKinematic = true;
+        Scenery.Require(body).IsKinematic = true;
         lastObject = obj;
         hasItem = true;
         matchPiece = false;

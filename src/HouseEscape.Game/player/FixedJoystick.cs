@@ -22,7 +22,7 @@ public class FixedJoystick : Joystick
     public override void begin()
     {
         // With no camera the conversion is the identity on x and y: the background is a screen overlay.
-        var p = background!.Position;
+        var p = Scenery.Require(background).Position;
         joystickPosition = new Vector2(p.X, p.Y);
     }
 
@@ -47,7 +47,7 @@ public class FixedJoystick : Joystick
     public override void pointerUp(PointerEventData e)
     {
         inputVector = Vector2.Zero;
-        handle!.anchoredPosition = Vector2.Zero;
+        Scenery.Require(handle).anchoredPosition = Vector2.Zero;
         joyTouched = false;
         joyTouchedSecond = false;
     }
