@@ -17,9 +17,9 @@ public sealed class DesktopInput : IInputSource
 
     private static readonly (KeyboardKey Key, string Name)[] Keys = BuildKeys();
 
-    private bool _rightHeld;
-    private Vector2 _rightPosition;
-    private bool _ignoreDelta;
+    private bool rightHeld;
+    private Vector2 rightPosition;
+    private bool ignoreDelta;
 
     /// <summary>Maps a window position to the host's screen, when the host's screen is not the window (replays).</summary>
     public Func<Vector2, Vector2> ToHostScreen { get; set; } = static p => p;
@@ -30,36 +30,36 @@ public sealed class DesktopInput : IInputSource
         var mouse = Raylib.GetMousePosition();
         var delta = Raylib.GetMouseDelta();
         var hostDelta = new Vector2(delta.X, -delta.Y);
-        if (_ignoreDelta)
+        if (ignoreDelta)
         {
             // The frame after the cursor is hidden or shown reports a jump, not a motion.
             hostDelta = Vector2.Zero;
-            _ignoreDelta = false;
+            ignoreDelta = false;
         }
 
         if (Raylib.IsMouseButtonDown(MouseButton.Left))
             input.Pointers[LeftFinger] = ToHostScreen(new Vector2(mouse.X, height - mouse.Y));
 
         bool right = Raylib.IsMouseButtonDown(MouseButton.Right);
-        if (right && !_rightHeld)
+        if (right && !rightHeld)
         {
-            _rightPosition = ToHostScreen(new Vector2(mouse.X, height - mouse.Y));
+            rightPosition = ToHostScreen(new Vector2(mouse.X, height - mouse.Y));
             Raylib.DisableCursor();
-            _ignoreDelta = true;
+            ignoreDelta = true;
             hostDelta = Vector2.Zero;
         }
-        else if (!right && _rightHeld)
+        else if (!right && rightHeld)
         {
             Raylib.EnableCursor();
-            _ignoreDelta = true;
+            ignoreDelta = true;
         }
         else if (right)
         {
-            _rightPosition += hostDelta;
+            rightPosition += hostDelta;
         }
-        _rightHeld = right;
+        rightHeld = right;
         if (right)
-            input.Pointers[RightFinger] = _rightPosition;
+            input.Pointers[RightFinger] = rightPosition;
 
         input.MouseDelta = hostDelta;
         foreach (var (key, name) in Keys)

@@ -7,9 +7,9 @@ namespace HouseEscape.Tests.Input;
 
 public class InputScriptTests : IDisposable
 {
-    private readonly string _file = Path.Combine(Path.GetTempPath(), $"house-escape-script-{Guid.NewGuid():N}.jsonl");
+    private readonly string file = Path.Combine(Path.GetTempPath(), $"house-escape-script-{Guid.NewGuid():N}.jsonl");
 
-    public void Dispose() => File.Delete(_file);
+    public void Dispose() => File.Delete(file);
 
     private static RawInput[] Run(IInputSource source, int frames)
     {
@@ -36,7 +36,7 @@ public class InputScriptTests : IDisposable
             () => live.Release(1).KeyUp(KeyNames.Escape),
         };
         var recorded = new List<RawInput>();
-        using (var recorder = new RecordingInput(live, _file, 1280, 720))
+        using (var recorder = new RecordingInput(live, file, 1280, 720))
         {
             foreach (var step in frames)
             {
@@ -47,7 +47,7 @@ public class InputScriptTests : IDisposable
             }
         }
 
-        var script = InputScript.Read(_file);
+        var script = InputScript.Read(file);
         Assert.Equal((1280, 720), (script.ScreenWidth, script.ScreenHeight));
         var replayed = Run(new ReplayInput(script), frames.Count);
         for (int i = 0; i < frames.Count; i++)
@@ -61,7 +61,7 @@ public class InputScriptTests : IDisposable
     [Fact]
     public void Events_apply_at_their_frame_in_file_order_whatever_order_they_are_written_in()
     {
-        File.WriteAllLines(_file,
+        File.WriteAllLines(file,
         [
             "{\"screen\": [800, 600]}",
             "# a finger taps twice",
@@ -71,7 +71,7 @@ public class InputScriptTests : IDisposable
             "{\"frame\": 2, \"keyDown\": \"G\"}",
             "{\"frame\": 4, \"keyUp\": \"G\"}",
         ]);
-        var frames = Run(new ReplayInput(InputScript.Read(_file)), 6);
+        var frames = Run(new ReplayInput(InputScript.Read(file)), 6);
         Assert.Empty(frames[0].Pointers);
         Assert.Equal(new Vector2(10, 20), frames[1].Pointers[0]);
         Assert.True(frames[2].KeysHeld.Contains("G") && frames[2].Pointers.ContainsKey(0));
@@ -86,9 +86,9 @@ public class InputScriptTests : IDisposable
     [InlineData("not json", "")]
     public void A_bad_line_is_refused_with_its_file_and_line(string line, string says)
     {
-        File.WriteAllLines(_file, ["{\"screen\": [800, 600]}", line]);
-        var e = Assert.Throws<FormatException>(() => InputScript.Read(_file));
-        Assert.Contains($"{_file}:2:", e.Message, StringComparison.Ordinal);
+        File.WriteAllLines(file, ["{\"screen\": [800, 600]}", line]);
+        var e = Assert.Throws<FormatException>(() => InputScript.Read(file));
+        Assert.Contains($"{file}:2:", e.Message, StringComparison.Ordinal);
         Assert.Contains(says, e.Message, StringComparison.Ordinal);
     }
 }

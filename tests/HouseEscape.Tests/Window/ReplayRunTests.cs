@@ -3,20 +3,20 @@ namespace HouseEscape.Tests.Window;
 [Collection("window")]
 public class ReplayRunTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), $"house-escape-replay-{Guid.NewGuid():N}");
+    private readonly string dir = Path.Combine(Path.GetTempPath(), $"house-escape-replay-{Guid.NewGuid():N}");
 
     public ReplayRunTests(TestRoomShot shot)
     {
         _ = shot;
-        Directory.CreateDirectory(_dir);
+        Directory.CreateDirectory(dir);
     }
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [DisplayFact]
     public void A_replayed_run_ends_in_the_same_report_headless_and_in_a_window()
     {
-        var replay = Path.Combine(_dir, "input.jsonl");
+        var replay = Path.Combine(dir, "input.jsonl");
         File.WriteAllLines(replay,
         [
             "{\"screen\": [1920, 1080]}",
@@ -34,10 +34,10 @@ public class ReplayRunTests : IDisposable
             Scene = 1,
             Replay = replay,
             Report = report,
-            DataDir = Path.Combine(_dir, headless ? "headless" : "window"),
+            DataDir = Path.Combine(dir, headless ? "headless" : "window"),
         };
-        var headlessReport = Path.Combine(_dir, "headless.json");
-        var windowReport = Path.Combine(_dir, "window.json");
+        var headlessReport = Path.Combine(dir, "headless.json");
+        var windowReport = Path.Combine(dir, "window.json");
         Assert.Equal(0, HeadlessRunner.Run(Options(headlessReport, headless: true)));
         Assert.Equal(0, WindowRunner.Run(Options(windowReport, headless: false)));
         Assert.Equal(File.ReadAllText(headlessReport), File.ReadAllText(windowReport));
