@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using HouseEscape.Host.Audio;
 using HouseEscape.Host;
+using HouseEscape.Host.Audio;
 using Raylib_cs;
 
 namespace HouseEscape.Audio;

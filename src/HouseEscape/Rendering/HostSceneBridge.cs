@@ -142,35 +142,35 @@ public sealed class HostSceneBridge
         switch (component)
         {
             case MeshRenderer mesh:
-            {
-                var primitive = new RenderPrimitive(ShapeOf(mesh.shape), mesh.ShapeMatrix * mesh.Transform.LocalToWorld, MaterialOf(mesh))
                 {
-                    Visible = mesh.IsActiveAndEnabled,
-                };
-                if (mesh.Object.IsStatic)
-                {
-                    statics.Add((mesh, primitive));
-                    Render.Statics.Add(primitive);
-                    StaticsChanged = true;
+                    var primitive = new RenderPrimitive(ShapeOf(mesh.shape), mesh.ShapeMatrix * mesh.Transform.LocalToWorld, MaterialOf(mesh))
+                    {
+                        Visible = mesh.IsActiveAndEnabled,
+                    };
+                    if (mesh.Object.IsStatic)
+                    {
+                        statics.Add((mesh, primitive));
+                        Render.Statics.Add(primitive);
+                        StaticsChanged = true;
+                    }
+                    else
+                    {
+                        dynamics.Add((mesh, primitive));
+                        Render.Dynamics.Add(primitive);
+                    }
+                    break;
                 }
-                else
-                {
-                    dynamics.Add((mesh, primitive));
-                    Render.Dynamics.Add(primitive);
-                }
-                break;
-            }
             case SpriteDisplay sprite:
                 spriteSources.Add(sprite);
                 break;
             case PointLight light:
-            {
-                var target = new RenderLight(light.Transform.Position, new Vector3(light.color.R, light.color.G, light.color.B),
-                    light.range, light.intensity, light.flicker);
-                this.lights.Add((light, target));
-                Render.Lights.Add(target);
-                break;
-            }
+                {
+                    var target = new RenderLight(light.Transform.Position, new Vector3(light.color.R, light.color.G, light.color.B),
+                        light.range, light.intensity, light.flicker);
+                    this.lights.Add((light, target));
+                    Render.Lights.Add(target);
+                    break;
+                }
         }
     }
 

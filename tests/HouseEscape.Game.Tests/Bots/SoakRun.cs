@@ -145,28 +145,28 @@ public sealed class SoakRun
         {
             case 0:
             case 1:
-            {
-                var goal = RandomPlace();
-                if (goal is null) goto case 2;
-                report.Walks++;
-                bot.WalkTo(goal.Value, within: 0.5f, seconds: 8f + (float)random.NextDouble() * 20f, until: () => OfferedPanel());
-                break;
-            }
+                {
+                    var goal = RandomPlace();
+                    if (goal is null) goto case 2;
+                    report.Walks++;
+                    bot.WalkTo(goal.Value, within: 0.5f, seconds: 8f + (float)random.NextDouble() * 20f, until: () => OfferedPanel());
+                    break;
+                }
             case 2:
             case 3:
-            {
-                float forward = (float)(random.NextDouble() * 1.3 - 0.3);
-                float turn = (float)(random.NextDouble() * 2 - 1);
-                float side = random.Next(4) == 0 ? (float)(random.NextDouble() * 2 - 1) : 0f;
-                float seconds = 0.3f + (float)random.NextDouble() * 3f;
-                for (int i = 0; i < seconds / InputBot.FrameTime; i++)
                 {
-                    bot.Steer(forward, turn, side);
-                    bot.Frame();
+                    float forward = (float)(random.NextDouble() * 1.3 - 0.3);
+                    float turn = (float)(random.NextDouble() * 2 - 1);
+                    float side = random.Next(4) == 0 ? (float)(random.NextDouble() * 2 - 1) : 0f;
+                    float seconds = 0.3f + (float)random.NextDouble() * 3f;
+                    for (int i = 0; i < seconds / InputBot.FrameTime; i++)
+                    {
+                        bot.Steer(forward, turn, side);
+                        bot.Frame();
+                    }
+                    bot.Stop();
+                    break;
                 }
-                bot.Stop();
-                break;
-            }
             case 4:
                 report.Looks++;
                 bot.Look((float)(random.NextDouble() * 600 - 300), (float)(random.NextDouble() * 300 - 150), frames: 5 + random.Next(20));
