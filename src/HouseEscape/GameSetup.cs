@@ -44,6 +44,8 @@ internal static class GameSetup
             LogFileName = "house-escape.log",
             Seed = run.Seed,
             LogToConsole = logToConsole,
+            // A run without a window opens no pages: there is no one at the screen to read them.
+            UrlOpener = run.Headless ? new RecordingUrlOpener() : null,
             // A run on the fixed clock must reach the house at the same frame on any machine.
             LoadInForeground = run.Headless || run.Replay is not null,
         });

@@ -30,6 +30,7 @@ internal sealed class RunInput : IDisposable
         if (run.Replay is not null)
         {
             script = InputScript.Read(run.Replay);
+            foreach (var warning in script.Warnings) host.Log.Warning(warning);
             host.ScreenWidth = script.ScreenWidth;
             host.ScreenHeight = script.ScreenHeight;
             source = new ReplayInput(script);

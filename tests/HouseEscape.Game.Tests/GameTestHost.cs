@@ -6,7 +6,8 @@ namespace HouseEscape.Game.Tests;
 /// <summary>A host that knows the game's components, with a temporary data folder and no browser.</summary>
 public sealed class GameTestHost : IDisposable
 {
-    public GameTestHost(int seed = 1)
+    /// <param name="loadInForeground">Background scene loads run at once on the fixed clock (a test about what a load leads to, not about its thread).</param>
+    public GameTestHost(int seed = 1, bool loadInForeground = false)
     {
         DataDir = Path.Combine(Path.GetTempPath(), "he-game-" + Guid.NewGuid().ToString("N"));
         Urls = new RecordingUrlOpener();
@@ -17,6 +18,7 @@ public sealed class GameTestHost : IDisposable
             LogToFile = false,
             UrlOpener = Urls,
             ContentRoot = Path.Combine(AppContext.BaseDirectory, "Fixtures"),
+            LoadInForeground = loadInForeground,
         });
         GameModule.Register(Host);
         Log = new MemoryLogSink();

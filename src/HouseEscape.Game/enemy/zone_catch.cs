@@ -17,6 +17,8 @@ public class zone_catch : Component
 
     public override void volumeExit(ColliderShape other)
     {
-        if (Scenery.IsPlayer(other)) Scenery.Require(enemyScript).PlayerOutOfReach();
+        // A capture switches the player's capsule off, which takes it out of this volume too: the
+        // catch stands until the capture clip takes the player.
+        if (Scenery.IsPlayer(other) && other.Enabled) Scenery.Require(enemyScript).PlayerOutOfReach();
     }
 }

@@ -3,8 +3,8 @@ using HouseEscape.Host;
 namespace HouseEscape.Game;
 
 /// <summary>
-/// Easy, normal, hard and ghost mode, chosen on the difficulty page. The choice is not stored:
-/// every scene load starts at normal.
+/// Easy, normal, hard and ghost mode, chosen on the difficulty page. The choice is stored, so a
+/// restart (and the next start of the game) plays the level the player chose.
 /// </summary>
 public class DifficultyManager : Component
 {
@@ -12,6 +12,9 @@ public class DifficultyManager : Component
     public const int Normal = 1;
     public const int Hard = 2;
     public const int GhostMode = 3;
+
+    /// <summary>The stored setting: one of the four levels above.</summary>
+    public const string DifficultyKey = "Difficulty";
 
     public FollowPlayerAI enemyScript = null!;
     public SceneObject easy = null!;
@@ -27,11 +30,20 @@ public class DifficultyManager : Component
     public override void begin()
     {
         ghostModeOn = false;
-        ChangeDifficulty(Normal);
+        int stored = Host.Prefs.GetInt(DifficultyKey, Normal);
+        // A value no level has (an edited file) falls back to normal.
+        Apply(stored is >= Easy and <= GhostMode ? stored : Normal);
     }
 
     /// <summary>Bound to the four buttons of the difficulty page; any other value changes nothing.</summary>
     public void ChangeDifficulty(int i)
+    {
+        if (i is < Easy or > GhostMode) return;
+        Apply(i);
+        Host.Prefs.SetInt(DifficultyKey, i);
+    }
+
+    private void Apply(int i)
     {
         switch (i)
         {

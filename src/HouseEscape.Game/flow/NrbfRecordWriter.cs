@@ -11,7 +11,7 @@ public sealed class NrbfRecordWriter
 {
     private const byte SerializedStreamHeader = 0;
     private const byte ClassWithMembersAndTypes = 5;
-    private const byte MessageEnd = 11;
+    public const byte MessageEnd = 11;
     private const byte BinaryLibrary = 12;
     private const byte BinaryTypePrimitive = 0;
 

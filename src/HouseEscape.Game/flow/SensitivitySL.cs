@@ -30,33 +30,43 @@ public sealed class SensitivitySL
     }
 
     /// <summary>
-    /// Writes the file unless one exists. Returns false when the write failed (logged; a partial
-    /// file is removed so that a later start can try again).
+    /// Writes the file unless a whole one exists. The write is atomic, so a crash leaves no file
+    /// or the whole record; an empty or cut-off file from an older version is written again.
+    /// Returns false when the write failed (logged).
     /// </summary>
     public static bool WriteFileIfMissing(GameHost host, float speed)
     {
         string path;
         try
         {
-            if (host.Data.Exists(FileName)) return true;
             path = host.Data.FilePath(FileName);
+            if (IsWhole(path)) return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             host.Log.Error($"Sensitivity file: {e.Message}");
             return false;
         }
-        var bytes = new SensitivitySL(speed).ToBytes();
         try
         {
-            using (var s = host.Data.Create(FileName)) s.Write(bytes);
+            AtomicFile.WriteAllBytes(path, new SensitivitySL(speed).ToBytes());
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             host.Log.Error($"Sensitivity file {path} could not be written: {e.Message}");
-            try { File.Delete(path); } catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
             return false;
         }
+    }
+
+    /// <summary>A record starts with its header and ends with the end record; anything shorter was cut off.</summary>
+    private static bool IsWhole(string path)
+    {
+        var file = new FileInfo(path);
+        if (!file.Exists) return false;
+        if (file.Length < 18) return false;
+        using var s = file.OpenRead();
+        s.Seek(-1, SeekOrigin.End);
+        return s.ReadByte() == NrbfRecordWriter.MessageEnd;
     }
 }

@@ -9,6 +9,7 @@ public class SkipButton : Component
     public SceneObject enemy = null!;
     public SceneObject player = null!;
     public SceneObject playerCanvas = null!;
+    public MenuManager menuManager = null!;
 
     public void SkipIntro()
     {
@@ -17,5 +18,8 @@ public class SkipButton : Component
         enemy.SetActive(true);
         director.Stop();
         director.Object.SetActive(false);
+        // A stopped cutscene sends no more signals: the one near its end that opens the bed in
+        // ghost mode is sent here, so a skip never waits longer than watching.
+        menuManager.TriggerBedCollider();
     }
 }

@@ -67,8 +67,9 @@ public class Interaction_hide : Component
         Scenery.Require(player.GetComponent<PhysicsBody>()).IsKinematic = true;
         player.Transform.Position = Scenery.Require(hidingSpot).Transform.Position;
         player.Transform.Rotation = hidingSpot.Transform.Rotation;
-        // The all-zero quaternion is taken as no rotation.
-        Scenery.Require(camera).Transform.Rotation = new Quaternion(0f, 0f, 0f, 0f);
+        // The view looks the way the body lies: the bed turns the body, and the walk follows the body.
+        Scenery.Require(camera).Transform.LocalRotation = Quaternion.Identity;
+        Scenery.Require(player.GetComponent<Character_movement>()).LevelView();
         Scenery.Require(playerFoots).Pause();
     }
 

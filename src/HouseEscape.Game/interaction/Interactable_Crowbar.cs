@@ -2,7 +2,7 @@ using HouseEscape.Host;
 
 namespace HouseEscape.Game;
 
-/// <summary>The crowbar: finds the enemy every frame, and stays marked as held once taken.</summary>
+/// <summary>The crowbar: finds the enemy every frame; offered again whenever it lies out of the hand.</summary>
 public class Interactable_Crowbar : Component
 {
     public SceneObject? openPanel;
@@ -23,6 +23,17 @@ public class Interactable_Crowbar : Component
         }
     }
 
+    // Dropped at the player's feet, it is never entered afresh: it offers itself while they stay.
+    public override void volumeStay(ColliderShape other)
+    {
+        if (!Scenery.IsPlayer(other) || inHand || Scenery.IsShown(openPanel) || Blocked) return;
+        Scenery.Show(openPanel);
+        Scenery.Require(hintTextDescribe, "name label").SetHintText(keyUniqueCode);
+    }
+
+    private bool Blocked => Scenery.Require(menuManager, "menu manager").openMenu
+        || Scenery.Require(Scenery.EnemyNamed(Scene, "Enemy (1)"), "enemy").zone_catch;
+
     public override void volumeExit(ColliderShape other)
     {
         if (!Scenery.IsPlayer(other)) return;
@@ -32,9 +43,7 @@ public class Interactable_Crowbar : Component
 
     public override void tick()
     {
-        if (Scenery.Require(menuManager, "menu manager").openMenu
-            || Scenery.Require(Scenery.EnemyNamed(Scene, "Enemy (1)"), "enemy").zone_catch)
-            Scenery.Hide(openPanel);
+        if (Blocked) Scenery.Hide(openPanel);
     }
 
     public void pickUp()

@@ -35,6 +35,15 @@ public class Interactable_OldKey : Component
         }
     }
 
+    // A dropped key lands at the player's feet, inside its volume: it offers itself while they stay.
+    public override void volumeStay(ColliderShape other)
+    {
+        if (!Scenery.IsPlayer(other) || inHand || !solved || isOpenPanelActive) return;
+        if (Scenery.Require(menuManager, "menu manager").openMenu || Scenery.Require(enemyScript, "enemy").zone_catch) return;
+        Scenery.Show(openPanel);
+        Scenery.Require(hintTextDescribe, "name label").SetHintText(keyUniqueCode);
+    }
+
     public override void volumeExit(ColliderShape other)
     {
         if (!Scenery.IsPlayer(other)) return;

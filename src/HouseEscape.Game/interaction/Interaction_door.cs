@@ -79,7 +79,8 @@ public class Interaction_door : Component
     public void openDoor()
     {
         var inv = Scenery.Require(inventory, "inventory");
-        if (!m_solved && !inv.matchPiece)
+        // The fit is decided by what is in the hand now, not by a flag another lock left.
+        if (!m_solved && !inv.Fits(puzzleCode))
         {
             Scenery.Require(doorSound_locked, "locked sound").Play();
             Scenery.Require(hintManagerScript, "hint manager").SetText(customText);
@@ -87,10 +88,8 @@ public class Interaction_door : Component
         }
         if (!m_solved)
         {
-            Destroy(key);
-            inv.hasItem = false;
-            inv.keyCode = 0;
-            inv.matchPiece = false;
+            if (inv.hasItem) inv.UseUpHeld();
+            else Destroy(key);
             m_solved = true;
             Scenery.Require(doorSound_useKey, "use-key sound").Play();
             Scenery.Require(doorSound_locked, "locked sound").Pause();

@@ -71,6 +71,20 @@ public class Inventory : Component
     /// <summary>The swap drop: the held item falls, the slot's fields stay for Take to write.</summary>
     public void DropOpjectTwo() => Drop(emptySlot: false);
 
+    /// <summary>
+    /// Whether what is in the hand now fits a lock of that code (0 is the empty hand). Locks decide
+    /// with this at the press: <see cref="matchPiece"/> is shared by every lock and may still be set
+    /// by another one the player walked through.
+    /// </summary>
+    public bool Fits(int puzzleCode) => puzzleCode == 0 ? !hasItem : hasItem && keyCode == puzzleCode;
+
+    /// <summary>A lock used the held item: it is gone and the hand is empty.</summary>
+    public void UseUpHeld()
+    {
+        if (lastObject != null) Destroy(lastObject);
+        InventoryReset();
+    }
+
     public void InventoryReset()
     {
         keyCode = 0;
@@ -84,17 +98,22 @@ public class Inventory : Component
         if (lastObject == null) return;
         var item = lastObject!;
         item.Transform.SetParent(null, worldPositionStays: true);
-        var body = item.GetComponent<PhysicsBody>();
-        Scenery.Require(body, "item's body").IsKinematic = false;
-        Scenery.Box(item).Enabled = true;
         item.Transform.LocalScale = objScale;
+        var box = Scenery.Box(item);
+        // Let go clear of the player and the walls, lying level the way the player faces.
+        var at = DropSpot.Find(Scene, Object, item.Transform.Position, DropSpot.Reach(box));
+        item.Transform.SetPositionAndRotation(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, Heading(Transform.Forward)));
+        var body = Scenery.Require(item.GetComponent<PhysicsBody>(), "item's body");
+        body.IsKinematic = false;
+        body.Velocity = Vector3.Zero;
+        box.Enabled = true;
+        // Whatever kind of item it is, once out of the hand it can be taken again.
         var plain = item.GetComponent<Interactable>();
         if (plain != null) plain.inHand = false;
-        else
-        {
-            var oldKey = item.GetComponent<Interactable_OldKey>();
-            if (oldKey != null) oldKey.inHand = false;
-        }
+        var oldKey = item.GetComponent<Interactable_OldKey>();
+        if (oldKey != null) oldKey.inHand = false;
+        var crowbar = item.GetComponent<Interactable_Crowbar>();
+        if (crowbar != null) crowbar.inHand = false;
         if (emptySlot)
         {
             keyCode = 0;
@@ -105,6 +124,8 @@ public class Inventory : Component
         Scenery.Require(dropSound, "drop sound").PlayDelayed(dropSoundDelay);
         Lure();
     }
+
+    private static float Heading(Vector3 forward) => MathF.Atan2(forward.X, forward.Z);
 
     private void Lure()
     {

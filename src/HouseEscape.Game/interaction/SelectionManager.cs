@@ -36,10 +36,16 @@ public class SelectionManager : Component
                     Scenery.Show(interactionDot);
                     return;
                 }
-                selectedKeyScript = target.GetComponent<Interactable_OldKey>();
-                Scenery.Show(Scenery.Require(selectedKeyScript, "hidden key").openPanel);
-                Scenery.Show(interactionDot);
-                return;
+                var key = target.GetComponent<Interactable_OldKey>();
+                // A tagged thing that is neither is not the ray's; a key still shut in its hiding
+                // place is not offered, whatever gap the ray finds.
+                if (key != null && key.solved)
+                {
+                    selectedKeyScript = key;
+                    Scenery.Show(key.openPanel);
+                    Scenery.Show(interactionDot);
+                    return;
+                }
             }
         }
         Release();

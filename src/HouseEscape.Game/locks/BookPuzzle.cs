@@ -31,13 +31,12 @@ public class BookPuzzle : KeyLock
 
     public void InsertBook()
     {
-        if (!Slot.matchPiece) return;
-        Destroy(key);
+        if (!HeldItemFits) return;
+        UseUpHeldItem();
         Scenery.Show(bookComp);
         Scenery.Box(this).Enabled = false;
         Scenery.Box(lockedSafe).Enabled = true;
         Scenery.Require(animPicture, "picture animation").SetTrigger("Open");
-        Slot.InventoryReset();
         HidePanel();
     }
 }

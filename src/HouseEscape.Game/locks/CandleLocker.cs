@@ -37,16 +37,15 @@ public class CandleLocker : KeyLock
 
     public void LightCandle()
     {
-        if (!Slot.matchPiece)
+        if (!HeldItemFits)
         {
             Scenery.Require(hintManagerScript, "hint manager").SetText(customText);
             return;
         }
-        Destroy(key);
+        UseUpHeldItem();
         Scenery.Require(chestAnim, "chest animation").SetTrigger("Open");
         Scenery.Require(triggerCollider, "trigger collider").Enabled = false;
         Scenery.Show(keyCardComp);
-        Slot.InventoryReset();
         HidePanel();
         Scenery.Require(matchSound, "match sound").Play();
         Scenery.Require(chestOpenSound, "chest sound").PlayDelayed(0.5f);

@@ -42,7 +42,7 @@ public class Chessboard : Component
     public void PutPiece()
     {
         var inv = Scenery.Require(inventory, "inventory");
-        if (!inv.matchPiece)
+        if (!inv.Fits(puzzleCode))
         {
             Scenery.Require(hintManagerScript, "hint manager").SetText(customText);
             return;

@@ -35,19 +35,21 @@ public class DoorKnob : KeyLock
 
     public void TakeKnob()
     {
-        if (!Slot.matchPiece)
+        if (!HeldItemFits)
         {
             Scenery.Require(hintManagerScript, "hint manager").SetText(customText);
             return;
         }
         Destroy(keyOpenPanel);
-        Destroy(key);
+        UseUpHeldItem();
         Scenery.Show(knobComp);
         Object.SetActive(false);
         Scenery.Require(knobCollider, "knob collider").Enabled = false;
         Scenery.Require(knobInteractable, "knob item").inHand = true;
-        // The used tool is still in the slot here, so Take drops it first, noise and all.
-        Slot.Take(knobComp!);
+        var knob = Scenery.Require(knobComp, "knob");
+        Slot.Take(knob);
+        // Held like any taken item: carried by the hand, not by physics.
+        Scenery.Require(knob.GetComponent<PhysicsBody>(), "knob's body").IsKinematic = true;
         Slot.hasItem = true;
         Slot.keyCode = KnobCode;
         Slot.matchPiece = false;

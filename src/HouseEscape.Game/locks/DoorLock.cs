@@ -24,7 +24,8 @@ public class DoorLock : KeyLock
     public override void volumeStay(ColliderShape other)
     {
         if (Scenery.Require(menuManager, "menu manager").openMenu) HidePanel();
-        else if (CodesEqual) ShowPanel();
+        // Only the player brings the reader's panel up: the enemy walks through here too.
+        else if (Scenery.IsPlayer(other) && CodesEqual) ShowPanel();
     }
 
     public override void volumeExit(ColliderShape other)
@@ -37,14 +38,13 @@ public class DoorLock : KeyLock
     public void OpenLock()
     {
         var door = Scenery.Require(Scenery.Require(lockedPuzzle, "door").GetComponent<Interaction_door>(), "door");
-        if (!Slot.matchPiece || door.m_solved)
+        if (!HeldItemFits || door.m_solved)
         {
             Scenery.Require(doorLockedSound, "locked sound").Play();
             Scenery.Require(hintManagerScript, "hint manager").SetText(customText);
             return;
         }
-        Destroy(key);
-        ClearSlotByHand();
+        UseUpHeldItem();
         Scenery.Box(lockedPuzzle).Enabled = true;
         Scenery.Box(this).Enabled = false;
         door.m_solved = true;

@@ -34,16 +34,15 @@ public class GaragelockPuzzle : KeyLock
 
     public void ScrewLock()
     {
-        if (!Slot.matchPiece)
+        if (!HeldItemFits)
         {
             Scenery.Require(hintManagerScript, "hint manager").SetText(customText);
             return;
         }
-        Destroy(key);
+        UseUpHeldItem();
         Scenery.Hide(lockComp);
         Scenery.Box(this).Enabled = false;
         Scenery.Box(lockedDoor).Enabled = true;
-        Slot.InventoryReset();
         HidePanel();
         Ad(difManager, adManager);
     }

@@ -4,7 +4,7 @@ namespace HouseEscape.Game;
 
 /// <summary>
 /// The escape door's keyhole: takes the escape key once the planks are gone, then offers the
-/// door panel that starts the ending. The slot keeps the key's code after the key is used.
+/// door panel that starts the ending, whatever the hand holds from then on.
 /// </summary>
 public class KeyHole_puzzle : Component
 {
@@ -19,11 +19,19 @@ public class KeyHole_puzzle : Component
 
     private bool isOpenPanelActive => Scenery.IsShown(openPanel);
 
+    /// <summary>The escape key is in: the door opens for any hand.</summary>
+    [NotSceneSet] public bool keyUsed;
+
     public override void begin() => Scenery.Hide(openPanel);
 
     public override void volumeEnter(ColliderShape other)
     {
         if (!Scenery.IsPlayer(other)) return;
+        if (keyUsed)
+        {
+            Scenery.Show(openPanel);
+            return;
+        }
         var inv = Scenery.Require(inventory, "inventory");
         if (puzzleCode == inv.keyCode && Scenery.Require(planksScript, "planks").solved)
         {
@@ -44,8 +52,10 @@ public class KeyHole_puzzle : Component
 
     public void UseKey()
     {
-        if (!Scenery.Require(inventory, "inventory").matchPiece) return;
-        Destroy(key);
+        var inv = Scenery.Require(inventory, "inventory");
+        if (keyUsed || !inv.Fits(puzzleCode) || !Scenery.Require(planksScript, "planks").solved) return;
+        inv.UseUpHeld();
+        keyUsed = true;
         Destroy(chains2);
         Scenery.Hide(openPanel);
         openPanel = openPanelWin;

@@ -30,14 +30,11 @@ public abstract class KeyLock : Component
         if (CodesEqual) Slot.matchPiece = true;
     }
 
-    /// <summary>Empties the slot by hand; the used item's object reads as none once destroyed.</summary>
-    protected void ClearSlotByHand()
-    {
-        var s = Slot;
-        s.hasItem = false;
-        s.keyCode = 0;
-        s.matchPiece = false;
-    }
+    /// <summary>The item in the hand now is this lock's, whatever fit flag another lock left.</summary>
+    protected bool HeldItemFits => Slot.Fits(puzzleCode);
+
+    /// <summary>The lock takes the held item: it is destroyed and the hand is empty.</summary>
+    protected void UseUpHeldItem() => Slot.UseUpHeld();
 
     protected static void Ad(DifficultyManager? difManager, AdManager? adManager)
     {

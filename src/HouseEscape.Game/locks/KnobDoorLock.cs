@@ -31,13 +31,12 @@ public class KnobDoorLock : KeyLock
 
     public void PlaceKnob()
     {
-        if (!Slot.matchPiece)
+        if (!HeldItemFits)
         {
             Scenery.Require(hintManagerScript, "hint manager").SetText(customText);
             return;
         }
-        Destroy(key);
-        ClearSlotByHand();
+        UseUpHeldItem();
         Scenery.Box(knobDoor).Enabled = true;
         Scenery.Require(Scenery.Require(knobDoor, "door").GetComponent<Interaction_door>(), "door").m_solved = true;
         Scenery.Show(doorKnobPlaced);

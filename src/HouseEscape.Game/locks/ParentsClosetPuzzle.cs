@@ -60,7 +60,7 @@ public class ParentsClosetPuzzle : Component
     public void UseKey()
     {
         var inv = Scenery.Require(inventory, "inventory");
-        if (!inv.matchPiece)
+        if (!inv.Fits(puzzleCode))
         {
             Scenery.Require(hintManagerScript, "hint manager").SetText(customText);
             return;

@@ -24,13 +24,12 @@ public class ToiletScrewdriver : KeyLock
 
     public void DrawDriver()
     {
-        if (!Slot.matchPiece)
+        if (!HeldItemFits)
         {
             Scenery.Require(hintManagerScript, "hint manager").SetText(customText);
             return;
         }
-        Destroy(key);
-        ClearSlotByHand();
+        UseUpHeldItem();
         Scenery.Box(this).Enabled = false;
         Scenery.Show(lockedPuzzle);
         HidePanel();

@@ -36,11 +36,10 @@ public class WoodPlankPuzzle : KeyLock
 
     public void DestroyPlanks()
     {
-        if (!Slot.matchPiece) return;
-        Destroy(key);
+        if (!HeldItemFits) return;
+        UseUpHeldItem();
         Destroy(plank1);
         solved = true;
-        Slot.InventoryReset();
         HidePanel();
     }
 }

@@ -153,9 +153,17 @@ public class Character_movement : Component
         Scenery.Require(anim).SetTrigger("Fade");
         Scenery.Require(lastSeenPoint).SetActive(false);
         Scenery.Require(inventory).DropOpject();
-        Scenery.Require(sanityBar).LostSanity();
+        var sanity = sanityBar!;
+        sanity.LostSanity();
         Scenery.Require(hiddenNotHidden).hidden = true;
-        Scenery.Require(openPanelBed).SetActive(true);
+        if (sanity.animEventsScript is { theEnd: true })
+        {
+            // The last capture: the game-over screen is the only way on, so the bed must not offer
+            // itself again, neither now nor when the respawn puts the player back under it.
+            Scenery.Require(openPanelBed).SetActive(false);
+            Scenery.Require(hidingBed).gameStarted = false;
+        }
+        else Scenery.Require(openPanelBed).SetActive(true);
         cantHide = false;
     }
 
@@ -167,7 +175,16 @@ public class Character_movement : Component
         var marker = lastSeenPoint!;
         marker.SetActive(true);
         marker.Transform.Position = Scenery.Require(startGameSpot).Transform.Position;
-        Scenery.Require(camPlayer).Transform.Rotation = camRot;
+        // Level and straight ahead of the body, so the view faces the way W walks.
+        Scenery.Require(camPlayer).Transform.LocalRotation = Quaternion.Identity;
+        LevelView();
+    }
+
+    /// <summary>Looks level and straight ahead again, as after waking or climbing out of hiding.</summary>
+    public void LevelView()
+    {
+        testRotX = 0f;
+        if (camera != null) camera.LocalRotation = Quaternion.Identity;
     }
 
     private static ColliderShape? CapsuleOf(SceneObject obj)

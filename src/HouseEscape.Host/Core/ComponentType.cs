@@ -41,16 +41,19 @@ public sealed class ComponentType
             if (m is not null && m.DeclaringType != typeof(Component)) Hooks |= hook;
         }
         var fields = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
+        var ranges = new Dictionary<string, SceneRangeAttribute>(StringComparer.Ordinal);
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (f.IsInitOnly || f.IsLiteral) continue;
                 bool sceneSet = f.IsPublic ? f.GetCustomAttribute<NotSceneSetAttribute>() is null : f.GetCustomAttribute<SceneSetAttribute>() is not null;
-                if (sceneSet) fields.TryAdd(f.Name, f);
+                if (sceneSet && fields.TryAdd(f.Name, f) && f.GetCustomAttribute<SceneRangeAttribute>() is { } range)
+                    ranges[f.Name] = range;
             }
         }
         Fields = fields;
+        Ranges = ranges;
     }
 
     public Type Type { get; }
@@ -60,7 +63,33 @@ public sealed class ComponentType
     /// <summary>Fields that scene data may set: public ones, and private ones marked <see cref="SceneSetAttribute"/>.</summary>
     public IReadOnlyDictionary<string, FieldInfo> Fields { get; }
 
+    /// <summary>The bounds scene data must keep for some of those fields.</summary>
+    public IReadOnlyDictionary<string, SceneRangeAttribute> Ranges { get; }
+
     public bool Has(Hooks hook) => (Hooks & hook) != 0;
+}
+
+/// <summary>
+/// Bounds for a number a scene file sets (each component of a vector): a size of 1e38 would
+/// otherwise load and bring the physics down a frame later.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class SceneRangeAttribute(float min, float max) : Attribute
+{
+    public float Min { get; } = min;
+    public float Max { get; } = max;
+
+    /// <summary>Null when the value is within the bounds, else what is wrong with it.</summary>
+    public string? Check(object? value) => value switch
+    {
+        float f => Within(f) ? null : $"{f} is out of range: expected {Min} to {Max}.",
+        int i => Within(i) ? null : $"{i} is out of range: expected {Min} to {Max}.",
+        System.Numerics.Vector3 v => Within(v.X) && Within(v.Y) && Within(v.Z) ? null : $"{v} is out of range: each part from {Min} to {Max}.",
+        System.Numerics.Vector2 v => Within(v.X) && Within(v.Y) ? null : $"{v} is out of range: each part from {Min} to {Max}.",
+        _ => null,
+    };
+
+    private bool Within(float f) => f >= Min && f <= Max;
 }
 
 /// <summary>Marks a non-public field that the scene data sets.</summary>

@@ -66,6 +66,11 @@ public sealed class GameHost : IDisposable
             fileSink.Write(LogLevel.Info, BuildInfo.RunHeader());
             Log.AddSink(fileSink);
         }
+        try { Data.Ensure(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The data folder {Data.Path} cannot be used ({e.Message}): settings are kept for this session only, and nothing is logged to a file or saved there.");
+        }
         Random = new GameRandom(Options.Seed);
         Prefs = new PrefStore(Data.FilePath(PrefStore.FileName), Log);
         Settings = new GameSettings();

@@ -64,7 +64,8 @@ internal sealed class CutsceneBinding : ITimelineSink
 
     public void PlaySound(int sound)
     {
-        if (sounds[sound] is { } source && source)
+        // An object switched off (the absent enemy of ghost mode) makes no sound.
+        if (sounds[sound] is { } source && source && source.IsActiveAndEnabled)
             source.Play();
     }
 

@@ -8,8 +8,8 @@ public enum ColliderKind { Box, Capsule, Sphere }
 /// <summary>
 /// A collision or trigger shape on an object. It belongs to the nearest <see cref="PhysicsBody"/>
 /// (or <see cref="CharacterMover"/>) on its object or above it, or is static when there is none.
-/// Disabling it, or switching its object off, takes it out of ray casts and contacts at once and
-/// ends its trigger overlaps without an exit.
+/// Disabling it, switching its object off or destroying it takes it out of ray casts and contacts
+/// at once, and every volume it was in hears it leave at the next physics step.
 /// </summary>
 public class ColliderShape : Component
 {
@@ -19,16 +19,16 @@ public class ColliderShape : Component
     public Vector3 center;
 
     /// <summary>Full extents of a box, in the object's local frame (scaled by the object).</summary>
-    public Vector3 size = Vector3.One;
+    [SceneRange(0f, 10_000f)] public Vector3 size = Vector3.One;
 
     /// <summary>Radius of a capsule or sphere.</summary>
-    public float radius = 0.5f;
+    [SceneRange(0f, 10_000f)] public float radius = 0.5f;
 
     /// <summary>Total height of a capsule (along local Y), caps included.</summary>
-    public float height = 2f;
+    [SceneRange(0f, 10_000f)] public float height = 2f;
 
     /// <summary>Long axis of a capsule in the object's frame: 0 X, 1 Y, 2 Z.</summary>
-    public int direction = 1;
+    [SceneRange(0, 2)] public int direction = 1;
 
     /// <summary>A trigger volume: no contact, only volume hooks.</summary>
     public bool isTrigger;

@@ -353,8 +353,17 @@ public sealed class PhysicsSystem : SceneSystem, IPhysicsQueries
         for (int i = 0; i < events.Count; i++)
         {
             TriggerEvent e = events[i];
-            // A hook earlier in this step may have switched either side off.
-            if (!e.Trigger.IsLive || !e.Other.IsLive) continue;
+            // A hook earlier in this step may have switched either side off. A switched-off volume
+            // hears nothing more; one that another collider left, even by being switched off, hears
+            // the exit.
+            if (!e.Trigger.IsLive) continue;
+            if (!e.Other.IsLive && e.Phase != TriggerPhase.Exit)
+            {
+                // Never told of the enter, so never told of an exit either.
+                if (e.Phase == TriggerPhase.Enter) World.Triggers.Forget(e.Trigger, e.Other);
+                continue;
+            }
+
             if (e.Trigger.UserData is not ColliderShape trigger || e.Other.UserData is not ColliderShape other) continue;
             Hooks hook = e.Phase switch
             {

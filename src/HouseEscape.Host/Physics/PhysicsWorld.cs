@@ -86,7 +86,7 @@ public sealed class PhysicsWorld : IDisposable
         return collider;
     }
 
-    /// <summary>Removes a collider; its trigger pairs end without an exit.</summary>
+    /// <summary>Removes a collider; the volumes it was in report its exit at the next evaluation.</summary>
     public void Remove(WorldCollider collider)
     {
         if (collider.IsRemoved)

@@ -96,20 +96,38 @@ internal sealed class TriggerTracker
         (previous, current) = (current, previous);
     }
 
-    /// <summary>Forgets every pair the collider is in, without an exit: it starts afresh with an enter.</summary>
+    /// <summary>
+    /// A collider leaves the pairs: those it is the trigger of are forgotten (its hooks go with it);
+    /// those it is the other side of stay, so the next evaluation, no longer finding it, reports
+    /// their exit. A volume must hear a player whose capsule is switched off leave it, or whatever
+    /// it shows for the player stays up.
+    /// </summary>
     public void Drop(WorldCollider collider)
     {
         int kept = 0;
         for (int i = 0; i < previous.Count; i++)
         {
             Pair p = previous[i];
-            if (p.Trigger != collider && p.Other != collider)
+            if (p.Trigger != collider)
             {
                 previous[kept++] = p;
             }
         }
 
         previous.RemoveRange(kept, previous.Count - kept);
+    }
+
+    /// <summary>Forgets one pair without an exit: its enter was never delivered.</summary>
+    public void Forget(WorldCollider trigger, WorldCollider other)
+    {
+        for (int i = 0; i < previous.Count; i++)
+        {
+            if (previous[i].Trigger == trigger && previous[i].Other == other)
+            {
+                previous.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     /// <summary>A trigger on a body against every solid collider the tree finds around it, bar its own body's.</summary>

@@ -84,7 +84,7 @@ public sealed class WorldCollider
         }
     }
 
-    /// <summary>A disabled collider is gone from rays, contacts and trigger pairs; its pairs end without an exit.</summary>
+    /// <summary>A disabled collider is gone from rays and contacts; the volumes it was in report its exit at the next evaluation.</summary>
     public bool Enabled
     {
         get => this.enabled;

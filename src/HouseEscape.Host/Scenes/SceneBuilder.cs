@@ -114,7 +114,9 @@ internal sealed class SceneValidator : NodeResolver
                 foreach (var (name, value) in c.Fields)
                 {
                     var f = c.Type.Fields[name];
-                    ValueConverter.Convert(value.Value, f.FieldType, value, node.Path, $"{c.Type.Name}.{name}", this, value.Place);
+                    var v = ValueConverter.Convert(value.Value, f.FieldType, value, node.Path, $"{c.Type.Name}.{name}", this, value.Place);
+                    if (c.Type.Ranges.TryGetValue(name, out var range) && range.Check(v) is string problem)
+                        throw new SceneFileException(value.File, value.Place, node.Path, $"{c.Type.Name}.{name}", problem);
                 }
     }
 

@@ -19,6 +19,10 @@ public sealed class SceneLoader
     private readonly string contentRoot;
     private readonly Dictionary<string, JsonDocument> files = new(StringComparer.Ordinal);
     private readonly Stack<string> prefabStack = new();
+    private int objectCount;
+
+    /// <summary>The most objects one scene may expand to; the house has about a thousand.</summary>
+    public const int MaxObjects = 100_000;
     private SceneDocument doc = new();
 
     public SceneLoader(ComponentRegistry registry, string contentRoot)
@@ -31,6 +35,7 @@ public sealed class SceneLoader
     public SceneDocument Load(string file)
     {
         doc = new SceneDocument { File = file };
+        objectCount = 0;
         var root = Read(file).RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw Fault(file, "$", null, null, "expected a JSON object at the top of a scene file.");
         foreach (var p in root.EnumerateObject())
@@ -39,7 +44,9 @@ public sealed class SceneLoader
         doc.Name = root.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : Path.GetFileNameWithoutExtension(file);
         if (root.TryGetProperty("fixedStep", out var fs))
         {
-            if (fs.ValueKind != JsonValueKind.Number || fs.GetSingle() <= 0) throw Fault(file, "$.fixedStep", null, null, "expected a positive number of seconds.");
+            // A step far below a millisecond would have every frame run millions of steps.
+            if (ValueConverter.FiniteSingle(fs) is not float step || step < MinFixedStep || step > MaxFixedStep)
+                throw Fault(file, "$.fixedStep", null, null, $"expected seconds from {MinFixedStep} to {MaxFixedStep}, found {fs.GetRawText()}.");
             doc.FixedStep = fs.GetSingle();
         }
         if (root.TryGetProperty("layers", out var layers)) ReadLayers(file, layers);
@@ -97,6 +104,15 @@ public sealed class SceneLoader
         }
     }
 
+    // Sane bounds for a house: far beyond any room, far short of what breaks the physics.
+    public const float MinFixedStep = 0.001f;
+    public const float MaxFixedStep = 0.25f;
+    public const float MaxCoordinate = 100_000f;
+    public const float MaxScale = 10_000f;
+
+    private static bool InRange(Vector3 v, float limit) =>
+        float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) && MathF.Abs(v.X) <= limit && MathF.Abs(v.Y) <= limit && MathF.Abs(v.Z) <= limit;
+
     private static string FirstSentence(string m)
     {
         int i = m.IndexOf(" LineNumber", StringComparison.Ordinal);
@@ -148,6 +164,10 @@ public sealed class SceneLoader
         foreach (var p in o.EnumerateObject())
             if (!ObjectKeys.Contains(p.Name)) throw Fault(file, $"{place}.{p.Name}", ParentPath(parent), null, $"unknown key '{p.Name}' on an object; expected one of {string.Join(", ", ObjectKeys)}.");
 
+        // Prefabs that include each other several times over multiply: a few kilobytes could
+        // otherwise expand into more objects than memory holds.
+        if (++objectCount > MaxObjects)
+            throw Fault(file, place, ParentPath(parent), null, $"the scene expands to more than {MaxObjects} objects (prefabs including each other many times over?).");
         ObjectNode node;
         if (o.TryGetProperty("prefab", out var prefab))
         {
@@ -192,12 +212,17 @@ public sealed class SceneLoader
         }
         if (o.TryGetProperty("active", out var active)) node.Active = ReadBool(file, $"{place}.active", objPath, active);
         if (o.TryGetProperty("static", out var stat)) node.Static = ReadBool(file, $"{place}.static", objPath, stat);
-        if (o.TryGetProperty("position", out var pos)) node.Position = ValueConverter.ReadVector3(pos) ?? throw Fault(file, $"{place}.position", objPath, null, "expected [x, y, z].");
+        if (o.TryGetProperty("position", out var pos))
+        {
+            node.Position = ValueConverter.ReadVector3(pos) ?? throw Fault(file, $"{place}.position", objPath, null, "expected [x, y, z] of numbers.");
+            if (!InRange(node.Position, MaxCoordinate)) throw Fault(file, $"{place}.position", objPath, null, $"{pos.GetRawText()} is out of range: each part from -{MaxCoordinate} to {MaxCoordinate}.");
+        }
         if (o.TryGetProperty("rotation", out var rot)) node.Rotation = ValueConverter.ReadRotation(rot) ?? throw Fault(file, $"{place}.rotation", objPath, null, "expected Euler degrees [x, y, z] or a quaternion [x, y, z, w].");
         if (o.TryGetProperty("scale", out var sc))
         {
             if (sc.ValueKind == JsonValueKind.Number) node.Scale = new Vector3(sc.GetSingle());
             else node.Scale = ValueConverter.ReadVector3(sc) ?? throw Fault(file, $"{place}.scale", objPath, null, "expected [x, y, z] or one number.");
+            if (!InRange(node.Scale, MaxScale)) throw Fault(file, $"{place}.scale", objPath, null, $"{sc.GetRawText()} is out of range: each part from -{MaxScale} to {MaxScale}.");
         }
 
         if (o.TryGetProperty("components", out var comps))

@@ -62,8 +62,8 @@ internal static class ValueConverter
         if (t == typeof(bool)) return v.ValueKind switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => throw Bad("true or false") };
         if (t == typeof(int)) return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : throw Bad("an integer");
         if (t == typeof(long)) return v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out long l) ? l : throw Bad("an integer");
-        if (t == typeof(float)) return v.ValueKind == JsonValueKind.Number ? v.GetSingle() : throw Bad("a number");
-        if (t == typeof(double)) return v.ValueKind == JsonValueKind.Number ? v.GetDouble() : throw Bad("a number");
+        if (t == typeof(float)) return FiniteSingle(v) is float single ? single : throw Bad("a number (of float range)");
+        if (t == typeof(double)) return v.ValueKind == JsonValueKind.Number && double.IsFinite(v.GetDouble()) ? v.GetDouble() : throw Bad("a finite number");
         if (t == typeof(string)) return v.ValueKind switch { JsonValueKind.String => v.GetString(), JsonValueKind.Null => null, _ => throw Bad("a string") };
         if (t.IsEnum) return ReadEnum(v, t) ?? throw Bad($"one of {string.Join(", ", Enum.GetNames(t))}");
         if (t == typeof(Vector2)) return ReadVector2(v) ?? throw Bad("[x, y]");
@@ -157,7 +157,7 @@ internal static class ValueConverter
             {
                 OperationArgument.None => throw new SceneFileException(src.File, place + ".argument", obj, field, $"{compType.Name}.{opName} takes no argument."),
                 OperationArgument.Int when a.ValueKind == JsonValueKind.Number && a.TryGetInt32(out int i) => i,
-                OperationArgument.Float when a.ValueKind == JsonValueKind.Number => a.GetSingle(),
+                OperationArgument.Float when FiniteSingle(a) is float single => single,
                 OperationArgument.String when a.ValueKind == JsonValueKind.String => a.GetString(),
                 OperationArgument.Bool when a.ValueKind is JsonValueKind.True or JsonValueKind.False => a.GetBoolean(),
                 OperationArgument.Reference when a.ValueKind == JsonValueKind.String => r.Resolve(a.GetString()!, operation.ArgumentType!, src with { Place = place + ".argument" }, obj, field),
@@ -195,7 +195,9 @@ internal static class ValueConverter
 
     internal static object? ReadEnum(JsonElement v, Type t)
     {
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n)) return Enum.ToObject(t, n);
+        // A number must name a member: 99 is no shape.
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n))
+            return Enum.IsDefined(t, Enum.ToObject(t, n)) || t.GetCustomAttribute<FlagsAttribute>() is not null ? Enum.ToObject(t, n) : null;
         if (v.ValueKind == JsonValueKind.String)
             return Enum.TryParse(t, v.GetString()!.Replace('|', ','), ignoreCase: true, out var e) ? e : null;
         if (v.ValueKind == JsonValueKind.Array && t.GetCustomAttribute<FlagsAttribute>() is not null)
@@ -211,6 +213,10 @@ internal static class ValueConverter
         return null;
     }
 
+    /// <summary>A number that fits a float: 1e39 would read as infinity and poison whatever it reaches.</summary>
+    internal static float? FiniteSingle(JsonElement v) =>
+        v.ValueKind == JsonValueKind.Number && v.GetSingle() is var f && float.IsFinite(f) ? f : null;
+
     private static float[]? Floats(JsonElement v, int n)
     {
         if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != n) return null;
@@ -218,8 +224,8 @@ internal static class ValueConverter
         int i = 0;
         foreach (var e in v.EnumerateArray())
         {
-            if (e.ValueKind != JsonValueKind.Number) return null;
-            f[i++] = e.GetSingle();
+            if (FiniteSingle(e) is not float single) return null;
+            f[i++] = single;
         }
         return f;
     }

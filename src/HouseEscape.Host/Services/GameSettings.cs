@@ -34,5 +34,6 @@ public sealed class GameSettings
         }
         catch (JsonException e) { return $"{path}: {e.Message}"; }
         catch (IOException e) { return $"{path}: {e.Message}"; }
+        catch (UnauthorizedAccessException e) { return $"{path} cannot be read: {e.Message}"; }
     }
 }

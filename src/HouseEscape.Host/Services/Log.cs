@@ -40,7 +40,12 @@ public sealed class Log
         {
             if (level == LogLevel.Error) ErrorCount++;
             if (level < MinimumLevel) return;
-            foreach (var s in sinks) s.Write(level, message);
+            foreach (var s in sinks)
+            {
+                // A full disk or a closed console loses the line, never the game.
+                try { s.Write(level, message); }
+                catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException or UnauthorizedAccessException) { }
+            }
         }
     }
 }
@@ -56,10 +61,10 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Appends to a file; a failure to write is ignored so logging never stops the game.</summary>
+/// <summary>Appends to a file; a failure to open, write or close it is ignored so logging never stops the game.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter? writer;
+    private StreamWriter? writer;
 
     public FileLogSink(string path)
     {
@@ -72,15 +77,29 @@ public sealed class FileLogSink : ILogSink, IDisposable
         catch (UnauthorizedAccessException) { writer = null; }
     }
 
+    /// <summary>Logs into a stream of the caller's (tests hand in one that fails).</summary>
+    public FileLogSink(Stream stream) => writer = new StreamWriter(stream) { AutoFlush = true };
+
     public void Write(LogLevel level, string message)
     {
 #pragma warning disable RS0030 // a log line carries the wall-clock time it was written
         try { writer?.WriteLine($"{DateTime.UtcNow:O} [{level}] {message}"); }
 #pragma warning restore RS0030
-        catch (IOException) { }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException) { }
     }
 
-    public void Dispose() => writer?.Dispose();
+    public void Dispose()
+    {
+        var w = writer;
+        writer = null;
+        // Closing flushes what is left; on a full disk that fails, and the run has still gone well.
+        try { w?.Dispose(); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException)
+        {
+            try { w?.BaseStream.Dispose(); }
+            catch (Exception e2) when (e2 is IOException or ObjectDisposedException or NotSupportedException) { }
+        }
+    }
 }
 
 /// <summary>Keeps lines in memory, for tests and the debug overlay.</summary>

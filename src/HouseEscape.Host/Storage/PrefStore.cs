@@ -65,41 +65,92 @@ public sealed class PrefStore
 
     private bool RemoveEverywhere(string key) => data.Ints.Remove(key) | data.Floats.Remove(key) | data.Strings.Remove(key);
 
+    /// <summary>Opens the temporary file of a save; tests hand in a disk that fails.</summary>
+    internal Func<string, Stream>? CreateFile { get; init; }
+
+    private bool saveFailed;
+
     private void Load()
     {
-        if (!File.Exists(path)) return;
+        AtomicFile.RemoveStaleTemps(path, TimeSpan.FromMinutes(10));
+        byte[] bytes;
         try
         {
-            var loaded = JsonSerializer.Deserialize(File.ReadAllBytes(path), PrefJsonContext.Default.Data)
-                ?? throw new JsonException("the file holds null");
-            data = new Data
-            {
-                Ints = loaded.Ints ?? new(),
-                Floats = loaded.Floats ?? new(),
-                Strings = loaded.Strings ?? new(),
-            };
+            if (!File.Exists(path)) return;
+            bytes = File.ReadAllBytes(path);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable is not corrupt: the file is left where it is for a later start.
+            log.Warning($"Stored settings {path} could not be read ({e.Message}); using defaults for this session.");
+            return;
+        }
+        try
+        {
+            data = Parse(bytes, out var skipped);
+            if (skipped.Count > 0)
+                log.Warning($"Stored settings {path}: skipped {string.Join(", ", skipped)}; the other settings are kept.");
+        }
+        catch (JsonException e)
         {
 #pragma warning disable RS0030 // the set-aside file is named after the wall-clock time
             var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
 #pragma warning restore RS0030
             try { File.Move(path, aside, overwrite: true); }
-            catch (IOException) { aside = "(could not be moved)"; }
-            log.Warning($"Stored settings {path} could not be read ({e.Message}); using defaults. The old file is kept as {aside}.");
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { aside = $"where it is (it could not be moved: {moveError.Message})"; }
+            log.Warning($"Stored settings {path} could not be read ({Excerpt(e.Message)}); using defaults. The old file is kept {(aside.StartsWith(path, StringComparison.Ordinal) ? "as " : "")}{aside}.");
             data = new Data();
         }
     }
+
+    /// <summary>
+    /// Reads the file key by key: a value of the wrong type loses only itself, not every other
+    /// setting. A byte order mark, as some editors write, is accepted.
+    /// </summary>
+    private static Data Parse(byte[] bytes, out List<string> skipped)
+    {
+        skipped = new List<string>();
+        ReadOnlyMemory<byte> json = bytes;
+        if (bytes.AsSpan().StartsWith("\uFEFF"u8)) json = json[3..];
+        using var doc = JsonDocument.Parse(json);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file does not hold an object of settings");
+        var result = new Data();
+        foreach (var section in doc.RootElement.EnumerateObject())
+        {
+            if (section.Value.ValueKind == JsonValueKind.Null) continue;
+            if (section.Name is not ("ints" or "floats" or "strings")) { skipped.Add($"'{Excerpt(section.Name)}' (not a section of settings)"); continue; }
+            if (section.Value.ValueKind != JsonValueKind.Object) { skipped.Add($"'{section.Name}' (not an object)"); continue; }
+            foreach (var entry in section.Value.EnumerateObject())
+            {
+                var v = entry.Value;
+                bool read = section.Name switch
+                {
+                    "ints" => v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) && result.Ints.TryAdd(entry.Name, i),
+                    "floats" => v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f) && result.Floats.TryAdd(entry.Name, f),
+                    _ => v.ValueKind == JsonValueKind.String && result.Strings.TryAdd(entry.Name, v.GetString()!),
+                };
+                if (!read) skipped.Add($"{section.Name}.{Excerpt(entry.Name)}");
+            }
+        }
+        return result;
+    }
+
+    /// <summary>A parser's message can quote the file at length: the log gets its start only.</summary>
+    private static string Excerpt(string text) => text.Length <= 160 ? text : text[..160] + "...";
 
     private void Save()
     {
         try
         {
-            AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(data, PrefJsonContext.Default.Data));
+            AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(data, PrefJsonContext.Default.Data), CreateFile);
+            saveFailed = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            log.Error($"Stored settings could not be written to {path}: {e.Message}");
+            // Said once, not on every change of a slider; the settings hold for this session.
+            if (!saveFailed)
+                log.Error($"Stored settings could not be written to {path}: {e.Message}. They are kept until the game closes.");
+            saveFailed = true;
         }
     }
 

@@ -16,26 +16,37 @@ public sealed class InputScript
     public int ScreenHeight { get; set; } = 1080;
     public List<InputEvent> Events { get; } = [];
 
+    /// <summary>What was passed over while reading (a last line cut off by a killed recording).</summary>
+    public List<string> Warnings { get; } = [];
+
     public static InputScript Read(string path)
     {
         var script = new InputScript();
-        int lineNumber = 0;
-        foreach (var raw in File.ReadLines(path))
+        var lines = File.ReadAllLines(path);
+        int last = Array.FindLastIndex(lines, l => l.Trim() is { Length: > 0 } t && !t.StartsWith('#'));
+        for (int i = 0; i < lines.Length; i++)
         {
-            lineNumber++;
-            var line = raw.Trim();
+            var line = lines[i].Trim();
             if (line.Length == 0 || line.StartsWith('#'))
                 continue;
             try
             {
                 script.ReadLine(line);
             }
+            catch (JsonException) when (i == last && i > 0 && line.StartsWith('{'))
+            {
+                // A recording stopped by Ctrl+C or a kill can end in half a line: the events before it stand.
+                script.Warnings.Add($"{path}:{i + 1}: the last line is cut off; it is skipped");
+            }
             catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or KeyNotFoundException)
             {
-                throw new FormatException($"{path}:{lineNumber}: {e.Message}", e);
+                throw new FormatException($"{path}:{i + 1}: {e.Message}", e);
             }
         }
-        script.Events.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
+        // Events of one frame keep the order of the file: a press and a lift on one frame mean what they say.
+        var ordered = script.Events.OrderBy(static e => e.Frame).ToList();
+        script.Events.Clear();
+        script.Events.AddRange(ordered);
         return script;
     }
 
@@ -43,34 +54,64 @@ public sealed class InputScript
     {
         using var doc = JsonDocument.Parse(line);
         var o = doc.RootElement;
+        if (o.ValueKind != JsonValueKind.Object)
+            throw new FormatException("expected one JSON object per line");
         if (o.TryGetProperty("screen", out var screen))
         {
-            ScreenWidth = screen[0].GetInt32();
-            ScreenHeight = screen[1].GetInt32();
+            var (w, h) = Pair(screen, "screen");
+            if (w is < 160 or > 16384 || h is < 160 or > 16384 || w != MathF.Floor(w) || h != MathF.Floor(h))
+                throw new FormatException($"\"screen\" must be [width, height] in whole pixels from 160 to 16384, not {screen.GetRawText()}");
+            ScreenWidth = (int)w;
+            ScreenHeight = (int)h;
             return;
         }
-        if (!o.TryGetProperty("frame", out var frameElement))
-            throw new FormatException("an event needs a \"frame\"");
-        long frame = frameElement.GetInt64();
+        if (!o.TryGetProperty("frame", out var frameElement) || frameElement.ValueKind != JsonValueKind.Number || !frameElement.TryGetInt64(out long frame))
+            throw new FormatException("an event needs a whole \"frame\" number");
         if (frame < 0)
             throw new FormatException("\"frame\" must be 0 or more");
-        float X() => o.GetProperty("x").GetSingle();
-        float Y() => o.GetProperty("y").GetSingle();
+        float X() => Number(o, "x");
+        float Y() => Number(o, "y");
         if (o.TryGetProperty("down", out var down))
-            Events.Add(new InputEvent(frame, InputEventKind.Down, down.GetInt32(), X(), Y()));
+            Events.Add(new InputEvent(frame, InputEventKind.Down, Id(down), X(), Y()));
         else if (o.TryGetProperty("move", out var move))
-            Events.Add(new InputEvent(frame, InputEventKind.Move, move.GetInt32(), X(), Y()));
+            Events.Add(new InputEvent(frame, InputEventKind.Move, Id(move), X(), Y()));
         else if (o.TryGetProperty("up", out var up))
-            Events.Add(new InputEvent(frame, InputEventKind.Up, up.GetInt32()));
+            Events.Add(new InputEvent(frame, InputEventKind.Up, Id(up)));
         else if (o.TryGetProperty("keyDown", out var keyDown))
-            Events.Add(new InputEvent(frame, InputEventKind.KeyDown, Key: keyDown.GetString()));
+            Events.Add(new InputEvent(frame, InputEventKind.KeyDown, Key: Key(keyDown)));
         else if (o.TryGetProperty("keyUp", out var keyUp))
-            Events.Add(new InputEvent(frame, InputEventKind.KeyUp, Key: keyUp.GetString()));
+            Events.Add(new InputEvent(frame, InputEventKind.KeyUp, Key: Key(keyUp)));
         else if (o.TryGetProperty("mouse", out var mouse))
-            Events.Add(new InputEvent(frame, InputEventKind.Mouse, 0, mouse[0].GetSingle(), mouse[1].GetSingle()));
+        {
+            var (dx, dy) = Pair(mouse, "mouse");
+            Events.Add(new InputEvent(frame, InputEventKind.Mouse, 0, dx, dy));
+        }
         else
             throw new FormatException("unknown event: expected down, move, up, keyDown, keyUp or mouse");
     }
+
+    private static (float, float) Pair(JsonElement e, string name)
+    {
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 2 || e[0].ValueKind != JsonValueKind.Number || e[1].ValueKind != JsonValueKind.Number)
+            throw new FormatException($"\"{name}\" takes two numbers, not {e.GetRawText()}");
+        float a = e[0].GetSingle(), b = e[1].GetSingle();
+        if (!float.IsFinite(a) || !float.IsFinite(b))
+            throw new FormatException($"\"{name}\" takes two finite numbers, not {e.GetRawText()}");
+        return (a, b);
+    }
+
+    private static float Number(JsonElement o, string name)
+    {
+        if (!o.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.Number || !float.IsFinite(v.GetSingle()))
+            throw new FormatException($"the event needs a number \"{name}\"");
+        return v.GetSingle();
+    }
+
+    private static int Id(JsonElement v) =>
+        v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int id) && id >= 0 ? id : throw new FormatException($"a pointer is a whole number 0 or more, not {v.GetRawText()}");
+
+    private static string Key(JsonElement v) =>
+        v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } k ? k : throw new FormatException($"a key is a name such as \"W\", not {v.GetRawText()}");
 
     public static string Header(int width, int height) => $"{{\"screen\": [{width}, {height}]}}";
 

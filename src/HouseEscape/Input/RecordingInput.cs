@@ -24,7 +24,8 @@ public sealed class RecordingInput : IInputSource, IDisposable
         var directory = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(directory))
             Directory.CreateDirectory(directory);
-        writer = new StreamWriter(path, append: false) { AutoFlush = false };
+        // Every line reaches the file as it is written: Ctrl+C or a kill loses nothing before it.
+        writer = new StreamWriter(path, append: false) { AutoFlush = true };
         writer.WriteLine(InputScript.Header(screenWidth, screenHeight));
     }
 

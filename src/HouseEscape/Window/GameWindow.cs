@@ -57,8 +57,13 @@ public sealed class GameWindow : IDisposable
         var workingDirectory = Environment.CurrentDirectory;
         try
         {
-            Directory.CreateDirectory(screenshotDirectory);
-            Environment.CurrentDirectory = screenshotDirectory;
+            // A data folder that cannot be made only costs the screenshots, which say so.
+            try
+            {
+                Directory.CreateDirectory(screenshotDirectory);
+                Environment.CurrentDirectory = screenshotDirectory;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             Raylib.InitWindow(options.Width, options.Height, options.Title);
         }
         catch (DllNotFoundException e)

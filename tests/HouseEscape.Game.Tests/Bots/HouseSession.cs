@@ -25,13 +25,15 @@ public sealed class HouseSession : IDisposable
             UrlOpener = new RecordingUrlOpener(),
             ScreenWidth = 1280,
             ScreenHeight = 720,
+            // Every load on the fixed clock, as the program's headless and replayed runs do: a
+            // seeded session is then the same frame for frame, however busy the machine.
+            LoadInForeground = true,
         });
         GameModule.Register(Host);
         Host.Log.AddSink(Log);
         Host.Scenes = SceneList.Read(Path.Combine(ContentRoot, "scenes.json"));
         Bot = new InputBot(Host);
-        // Straight into the house, as the program's "--scene 1" does: the loading screen builds it on
-        // another thread, and the number of frames that takes would make two runs differ.
+        // Straight into the house, as the program's "--scene 1" does.
         Host.LoadScene(Host.Scenes.IndexOf(HouseScene));
         if (trace) Bot.AfterFrame = Record;
     }
@@ -39,22 +41,15 @@ public sealed class HouseSession : IDisposable
     /// <summary>Where the player and the enemy stood, twice a second: two runs with one seed must match.</summary>
     public System.Text.StringBuilder Trace { get; } = new();
 
-    private Scene? traced;
     private long tracedFrames;
 
     private void Record()
     {
-        // The loading screen takes as many frames as its thread needs; only the house is compared,
-        // counted from its own first frame.
+        // Every scene, the loading screen too, on one count of frames: a reload that took a frame
+        // more in one run shows.
         var s = Host.CurrentScene;
-        if (s is null || s.Name != HouseScene) return;
-        if (s != traced)
-        {
-            traced = s;
-            tracedFrames = 0;
-        }
-        if (tracedFrames++ % 30 != 0) return;
-        Trace.Append(s.Name).Append(' ').Append(Host.Time.Time.ToString("F2", System.Globalization.CultureInfo.InvariantCulture));
+        if (s is null || tracedFrames++ % 30 != 0) return;
+        Trace.Append(tracedFrames - 1).Append(' ').Append(s.Name).Append(' ').Append(Host.Time.Time.ToString("F2", System.Globalization.CultureInfo.InvariantCulture));
         foreach (var name in new[] { "Player", "Enemy" })
         {
             var o = s.Find(name);
@@ -73,19 +68,15 @@ public sealed class HouseSession : IDisposable
     /// <summary>Runs frames until the house is the running scene and its main menu is drawn.</summary>
     public void WaitForMainMenu(float seconds = 30f) => WaitForHouse(() => View.IsDrawn("UI/MainMenu"), "the main menu", seconds);
 
-    /// <summary>
-    /// Runs frames until the house is running and the condition holds. The house loads on another
-    /// thread, so this waits in real time, giving the loader the processor between frames.
-    /// </summary>
+    /// <summary>Runs frames until the house is running and the condition holds, up to that much game time.</summary>
     public void WaitForHouse(Func<bool> condition, string what, float seconds = 30f)
     {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (!(Host.CurrentScene?.Name == HouseScene && condition()))
+        int frames = (int)MathF.Ceiling(seconds / InputBot.FrameTime);
+        for (int i = 0; !(Host.CurrentScene?.Name == HouseScene && condition()); i++)
         {
-            if (DateTime.UtcNow > until)
-                throw new BotException($"{what} did not come within {seconds} s (scene {Host.CurrentScene?.Name}).\n{Errors()}");
+            if (i >= frames)
+                throw new BotException($"{what} did not come within {seconds} s of game time (scene {Host.CurrentScene?.Name}).\n{Errors()}");
             Bot.Frame();
-            if (Host.CurrentScene?.Name != HouseScene) Thread.Sleep(2);
         }
     }
 

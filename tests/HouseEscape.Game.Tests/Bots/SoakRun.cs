@@ -31,6 +31,13 @@ public sealed class SoakReport
         $"hidden only under a bed or inside a hiding spot ({HiddenFramesChecked} hidden frames checked); " +
         $"the enemy's longest stand outside a capture {LongestEnemyStand:0.0} s ({LongestEnemyStandWhere})";
 
+    /// <summary>What was played and what came of it, without the memory figures: two runs with one seed give the same.</summary>
+    public string Outcome =>
+        $"{GameSeconds:0.000} s game time in {Frames} frames; {Taps} taps, {Walks} walks, {Looks} looks, {Reloads} scene loads; " +
+        $"lowest player y {LowestPlayerY:0.000}; {WaypointsReached} waypoints, longest roam without one {LongestRoamWithoutWaypoint:0.000} s ({LongestRoamWhere}); " +
+        (Faults.Count > 0 ? "faults: " + string.Join(" | ", Faults) + "; " : "") +
+        "taps by button: " + string.Join(", ", Tapped.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Key} {p.Value}")) + "; " + Fairness;
+
     public override string ToString() =>
         $"{GameSeconds:0} s game time in {Frames} frames; {Taps} taps, {Walks} walks, {Looks} looks, {Reloads} scene loads; " +
         $"lowest player y {LowestPlayerY:0.00}; {WaypointsReached} waypoints, longest roam without one {LongestRoamWithoutWaypoint:0.0} s ({LongestRoamWhere}); " +
@@ -133,12 +140,8 @@ public sealed class SoakRun
         }
         if (!playing)
         {
-            // A loading screen builds the next scene on another thread: give it the processor.
-            for (int i = 0; i < 30; i++)
-            {
-                bot.Frame();
-                Thread.Sleep(1);
-            }
+            // A loading screen: let it run.
+            for (int i = 0; i < 30; i++) bot.Frame();
             return;
         }
         switch (random.Next(6))

@@ -45,6 +45,34 @@ public class DifficultyManagerTests
         Assert.False(p.Manager.easyModeOn);
     }
 
+    /// <summary>The stored choice is what a new scene starts with; one no level has means normal.</summary>
+    [Theory]
+    [InlineData(0, "100|1000", false, true)]
+    [InlineData(2, "111|0010", false, false)]
+    [InlineData(3, "100|0001", true, false)]
+    [InlineData(7, "110|0100", false, false)]
+    [InlineData(-1, "110|0100", false, false)]
+    public void Begin_plays_the_stored_difficulty(int stored, string shown, bool ghost, bool easy)
+    {
+        using var t = new GameTestHost();
+        t.Host.Prefs.SetInt(DifficultyManager.DifficultyKey, stored);
+        var p = new Page(t);
+        Assert.Equal(shown, p.Shown());
+        Assert.Equal((ghost, easy), (p.Manager.ghostModeOn, p.Manager.easyModeOn));
+    }
+
+    [Fact]
+    public void A_choice_on_the_page_is_stored_and_a_value_no_button_has_is_not()
+    {
+        using var t = new GameTestHost();
+        var p = new Page(t);
+        p.Manager.ChangeDifficulty(DifficultyManager.GhostMode);
+        Assert.Equal(DifficultyManager.GhostMode, t.Host.Prefs.GetInt(DifficultyManager.DifficultyKey));
+        p.Manager.ChangeDifficulty(9);
+        Assert.Equal(DifficultyManager.GhostMode, t.Host.Prefs.GetInt(DifficultyManager.DifficultyKey));
+        Assert.True(p.Manager.ghostModeOn);
+    }
+
     [Theory]
     [InlineData(0, "100|1000", 1.2f, 1.5f, false, true)]
     [InlineData(1, "110|0100", 1.5f, 2.0f, false, false)]

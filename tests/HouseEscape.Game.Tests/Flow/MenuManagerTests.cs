@@ -133,8 +133,9 @@ public class MenuManagerRestartTests
         Assert.False(again.Menu.openMenu);
         Assert.Equal(1f, t.Host.Time.TimeScale);
         Assert.False(t.Host.Prefs.HasKey("PlayAgain"));
-        // Difficulty is not stored: normal speeds, enemy present.
-        Assert.Equal(1.5f, again.Enemy.roamingSpeed);
+        // The chosen difficulty is stored and played again: hard speeds, enemy present.
+        Assert.Equal(DifficultyManager.Hard, t.Host.Prefs.GetInt(DifficultyManager.DifficultyKey));
+        Assert.Equal(1.8f, again.Enemy.roamingSpeed);
         Assert.Equal(2.0f, again.Enemy.chaseSpeed);
         Assert.True(again.Shown("Enemy"));
 

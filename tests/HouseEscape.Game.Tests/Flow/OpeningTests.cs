@@ -49,23 +49,34 @@ public class BeginingSceneTriggerTests
 
 public class SkipButtonTests
 {
+    private static SkipButton Skip(House h)
+    {
+        var skip = h.Scene.CreateObject("Skip").AddComponent<SkipButton>();
+        skip.director = h.Opening;
+        skip.enemy = h.Enemy.Object;
+        skip.player = h.Player.Object;
+        skip.playerCanvas = h.O("UI/Movement");
+        skip.menuManager = h.Menu;
+        return skip;
+    }
+
     [Fact]
     public void Skip_shows_the_player_controls_and_enemy_and_ends_the_cutscene()
     {
         using var t = new GameTestHost();
-        var skip = t.Add<SkipButton>("Skip");
-        skip.director = t.Add<CutscenePlayer>("Opening");
-        skip.enemy = t.Obj("Enemy");
-        skip.player = t.Obj("Player");
-        skip.playerCanvas = t.Obj("Controls");
-        foreach (var o in new[] { skip.enemy, skip.player, skip.playerCanvas }) o.SetActive(false);
-        skip.director.Play();
+        var h = FlowFixtures.LoadHouse(t);
+        h.Menu.StartGame();
         t.Frames(1);
+        var skip = Skip(h);
+        foreach (var o in new[] { skip.enemy, skip.player, skip.playerCanvas }) o.SetActive(false);
 
         skip.SkipIntro();
         Assert.True(skip.enemy.ActiveSelf && skip.player.ActiveSelf && skip.playerCanvas.ActiveSelf);
         Assert.False(skip.director.isPlaying);
         Assert.False(skip.director.Object.ActiveSelf);
+        // In normal mode the enemy's crossing of the opening volume opens the bed, not the skip.
+        t.Frames(50 * 30);
+        Assert.False(h.Bed.gameStarted);
     }
 
     [Fact]
@@ -76,17 +87,30 @@ public class SkipButtonTests
         h.Difficulty.ChangeDifficulty(DifficultyManager.GhostMode);
         h.Menu.StartGame();
         t.Frames(1);
-        var skip = h.Scene.CreateObject("Skip").AddComponent<SkipButton>();
-        skip.director = h.Opening;
-        skip.enemy = h.Enemy.Object;
-        skip.player = h.Player.Object;
-        skip.playerCanvas = h.O("UI/Movement");
+        var skip = Skip(h);
 
         skip.SkipIntro();
         Assert.True(h.Enemy.Object.ActiveSelf);
         Assert.True(h.Player.Object.ActiveSelf);
         t.Frames(1);
         Assert.False(h.Enemy.Object.ActiveSelf);
+    }
+
+    /// <summary>Watching, the bed opens 3 s after the cutscene's closing signal; a skip sends that signal itself.</summary>
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(7f)]
+    [InlineData(13f)]
+    public void A_skip_in_ghost_mode_opens_the_bed_no_later_than_watching_would(float skipAt)
+    {
+        using var t = new GameTestHost();
+        var h = FlowFixtures.LoadHouse(t);
+        h.Difficulty.ChangeDifficulty(DifficultyManager.GhostMode);
+        h.Menu.StartGame();
+        t.Frames((int)(skipAt * 50));
+        Skip(h).SkipIntro();
+        t.Frames(3 * 50 + 2);
+        Assert.True(h.Bed.gameStarted);
     }
 }
 
@@ -136,9 +160,16 @@ public class MenuButtonsLoadingTests
         Assert.Same(loading, t.Host.CurrentScene);
 
         gate.Gate.Set();
-        SpinWait.SpinUntil(() => op.Progress >= 0.9f, TimeSpan.FromSeconds(10));
-        Thread.Sleep(50);   // let the background task finish after it reports 0.9
-        t.Frames(1);
+        Assert.True(SpinWait.SpinUntil(() => op.Progress >= 0.9f, TimeSpan.FromSeconds(60)));
+        // The background task ends just after it reports 0.9; on a busy machine that can take a
+        // while, and every frame until then must still show the loading screen.
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (!op.IsDone && DateTime.UtcNow < until)
+        {
+            Assert.Same(loading, t.Host.CurrentScene);
+            t.Frames(1);
+            if (!op.IsDone) Thread.Sleep(1);
+        }
         Assert.True(op.allowSceneActivation);
         Assert.True(op.IsDone);
         Assert.Equal("House_mid", t.Host.CurrentScene!.Name);
@@ -160,7 +191,7 @@ public class MenuButtonsLoadingTests
         t.Frames(1);
         Assert.Equal(0f, fill.anchorMax.X);
         t.Frames(1);
-        SpinWait.SpinUntil(() => loading.FindComponent<MenuButtons>()!.Operation!.Progress > 0.2f, TimeSpan.FromSeconds(10));
+        SpinWait.SpinUntil(() => loading.FindComponent<MenuButtons>()!.Operation!.Progress > 0.2f, TimeSpan.FromSeconds(60));
         t.Frames(1);
         Assert.InRange(fill.anchorMax.X, 0.3f, 0.99f);
         gate.Gate.Set();
@@ -169,15 +200,15 @@ public class MenuButtonsLoadingTests
     [Fact]
     public void A_house_scene_that_cannot_load_leaves_the_loading_scene_and_ends_the_routine()
     {
-        using var t = new GameTestHost();
+        using var t = new GameTestHost(loadInForeground: true);
         FlowFixtures.InstallScenes(t, houseJson: "{ \"objects\": [ { \"name\": \"X\", \"components\": [ { \"type\": \"NoSuchComponent\" } ] } ] }");
         t.Host.LoadScene(0);
         t.Frames(1);   // the switch happens at the end of a frame
         var loading = t.Host.CurrentScene!;
         var loader = loading.FindComponent<MenuButtons>()!;
         t.Frames(2);
-        SpinWait.SpinUntil(() => { t.Frames(1); return loader.Operation!.Error is not null; }, TimeSpan.FromSeconds(10));
         t.Frames(2);
+        Assert.NotNull(loader.Operation!.Error);
         Assert.Same(loading, t.Host.CurrentScene);
         Assert.Equal(0, loading.Routines.Count);
     }

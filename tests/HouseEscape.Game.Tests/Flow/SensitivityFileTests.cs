@@ -59,6 +59,21 @@ public class SensitivityFileTests
         Assert.Equal(first, File.ReadAllBytes(FilePath(t)));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(30)]
+    public void A_file_cut_off_by_a_crash_is_written_again_whole(int keptBytes)
+    {
+        using var t = new GameTestHost();
+        var whole = new SensitivitySL(0.1f).ToBytes();
+        Directory.CreateDirectory(t.Host.Data.Path);
+        File.WriteAllBytes(FilePath(t), whole[..keptBytes]);
+        Assert.True(SensitivitySL.WriteFileIfMissing(t.Host, 0.1f));
+        Assert.Equal(whole, File.ReadAllBytes(FilePath(t)));
+        Assert.Equal([Path.GetFileName(FilePath(t))], Directory.GetFiles(t.Host.Data.Path).Select(Path.GetFileName));
+    }
+
     [Fact]
     public void A_failed_write_returns_false_logs_and_leaves_no_file()
     {

@@ -150,6 +150,34 @@ public class VideoBreakTests
         Assert.True(next.FindComponent<VideoBreakCard>()!.Object.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData("adBreakSeconds", "5e7")]
+    [InlineData("adBreakSeconds", "3e9")]
+    [InlineData("adBreakSeconds", "-1")]
+    [InlineData("adBreakSeconds", "NaN")]
+    [InlineData("adBreakSeconds", "Infinity")]
+    [InlineData("adBreakSeconds", "soon")]
+    [InlineData("adLoadSeconds", "1e9")]
+    [InlineData("adLoadSeconds", "-0.5")]
+    public void A_number_out_of_range_in_the_settings_is_named_and_the_default_used(string key, string value)
+    {
+        using var t = new GameTestHost();
+        t.Host.Settings.Set(key, value);
+        var manager = t.Add<AdManager>("Ads");
+        t.Frames(1, 0f);
+        var video = (VideoBreakVideo)manager.rewardAd!;
+        Assert.Contains(t.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(key, StringComparison.Ordinal) && l.Message.Contains("using", StringComparison.Ordinal));
+
+        // The break still plays, and for its usual length.
+        var events = Events(video);
+        t.Frames((int)(VideoBreakNetwork.DefaultLoadSeconds / 0.25f) + 2, 0.25f);
+        Assert.True(video.IsLoaded());
+        video.Show();
+        t.Frames((int)(VideoBreakNetwork.DefaultBreakSeconds / 0.25f) + 2, 0.25f);
+        Assert.Contains("rewarded", events);
+        Assert.Equal(0, t.Host.Log.HookErrorCount);
+    }
+
     [Fact]
     public void Showing_with_nothing_loaded_does_nothing()
     {

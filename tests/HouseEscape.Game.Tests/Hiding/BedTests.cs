@@ -89,7 +89,9 @@ public class BedTests
         Assert.True(b.Rig.PlayerBody.IsKinematic);
         Assert.Equal(b.Under.Transform.Position, b.Rig.Player.Transform.Position);
         Assert.Equal(b.Under.Transform.Rotation, b.Rig.Player.Transform.Rotation);
-        Assert.Equal(Quaternion.Identity, b.Camera.Transform.Rotation);
+        // The spot is turned: the view turns with the body, so it still faces the way W walks.
+        Assert.True(Vector3.Distance(b.Rig.Player.Transform.Forward, b.Camera.Transform.Forward) < 1e-4f,
+            $"view {b.Camera.Transform.Forward}, walk {b.Rig.Player.Transform.Forward}");
         Assert.Equal(1, b.Foots.Pauses);
     }
 
@@ -121,7 +123,9 @@ public class BedTests
         Assert.False(inv.hasItem);
         Assert.Equal(0, inv.keyCode);
         Assert.True(item.Transform.Parent == null);
-        Assert.True(Vector3.Distance(heldAt, item.Transform.Position) < 1e-4f);
+        // Let go at the hand's height beside the bed.
+        Assert.Equal(heldAt.Y, item.Transform.Position.Y, 3);
+        Assert.InRange(Vector2.Distance(new Vector2(stoodAt.X, stoodAt.Z), new Vector2(item.Transform.Position.X, item.Transform.Position.Z)), 0f, 1.5f);
         // The noise comes from beside the bed, before the player was moved under it.
         Assert.Equal(stoodAt, b.Rig.Marker.Transform.Position);
         Assert.True(b.Rig.AI.checkLastLocation);

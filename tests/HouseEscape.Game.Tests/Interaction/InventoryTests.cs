@@ -78,18 +78,71 @@ public class InventoryTests
         Assert.False(r.Enemy.checkLastLocation);
     }
 
-    [Fact]
-    public void A_dropped_crowbar_stays_marked_as_held_and_its_volume_no_longer_offers_it()
+    public static TheoryData<string, string> ItemKindsAndWaysOut
+    {
+        get
+        {
+            var data = new TheoryData<string, string>();
+            foreach (var kind in new[] { "plain", "old key", "crowbar" })
+                foreach (var way in new[] { "drop", "swap" })
+                    data.Add(kind, way);
+            return data;
+        }
+    }
+
+    /// <summary>
+    /// Every item that leaves the hand (a capture, the bed and G all drop it; taking another swaps
+    /// it) can be taken again, offered while the player still stands where it fell.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ItemKindsAndWaysOut))]
+    public void An_item_that_leaves_the_hand_is_offered_and_taken_again(string kind, string way)
     {
         using var r = new InteractionRig();
-        var bar = r.Item<Interactable_Crowbar>("Crowbar", 3);
+        Component item = kind switch
+        {
+            "plain" => r.Item<Interactable>("Item", 3),
+            "old key" => r.Item<Interactable_OldKey>("Item", 3),
+            _ => r.Item<Interactable_Crowbar>("Item", 3),
+        };
+        if (item is Interactable_OldKey k) k.solved = true;
+        var other = r.Item<Interactable>("Other", 1);
         r.Frames();
-        bar.pickUp();
-        r.Inventory.DropOpject();
-        Assert.True(bar.inHand);
-        bar.volumeEnter(r.PlayerCollider);
-        Assert.False(bar.openPanel!.ActiveSelf);
+        PickUp(item);
+        var panel = PanelOf(item);
+        if (way == "drop") r.Inventory.DropOpject();
+        else other.pickUp();
+
+        Assert.Null(item.Transform.Parent);
+        // The player never left the item's volume: the next stay offers it.
+        item.volumeStay(r.PlayerCollider);
+        Assert.True(panel.ActiveSelf, $"the dropped {kind} is not offered");
+        PickUp(item);
+        Assert.Same(r.Hand.Transform, item.Transform.Parent);
+        Assert.Equal((true, 3), (r.Inventory.hasItem, r.Inventory.keyCode));
+        Assert.Same(item.Object, r.Inventory.HeldObject);
+        // Held, it is not offered.
+        panel.SetActive(false);
+        item.volumeStay(r.PlayerCollider);
+        Assert.False(panel.ActiveSelf);
     }
+
+    private static void PickUp(Component item)
+    {
+        switch (item)
+        {
+            case Interactable i: i.pickUp(); break;
+            case Interactable_OldKey k: k.pickUp(); break;
+            case Interactable_Crowbar c: c.pickUp(); break;
+        }
+    }
+
+    private static SceneObject PanelOf(Component item) => item switch
+    {
+        Interactable i => i.openPanel!,
+        Interactable_OldKey k => k.openPanel!,
+        _ => ((Interactable_Crowbar)item).openPanel!,
+    };
 
     [Fact]
     public void InventoryReset_empties_the_slot_and_leaves_the_item_where_it_is()

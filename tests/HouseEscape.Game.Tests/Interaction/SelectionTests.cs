@@ -57,6 +57,7 @@ public class SelectionTests
         using var _ = r;
         var plain = r.Item<Interactable>("Key", 1);
         var hidden = r.Item<Interactable_OldKey>("Old", 2);
+        hidden.solved = true;
         r.Frames();
         rays.Target = plain.Object.GetComponent<ColliderShape>();
         r.Frames();
@@ -86,5 +87,28 @@ public class SelectionTests
         r.Frames();
         Assert.True(a.openPanel!.ActiveSelf);
         Assert.True(b.openPanel!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("crowbar")]
+    [InlineData("key still hidden")]
+    public void A_tagged_thing_the_ray_cannot_take_is_passed_over_without_an_error(string what)
+    {
+        var (r, sel, rays, dot) = Build();
+        using var _ = r;
+        var plain = r.Item<Interactable>("Key", 1);
+        Component target = what == "crowbar" ? r.Item<Interactable_Crowbar>("Bar", 3) : r.Item<Interactable_OldKey>("Old", 2);
+        r.Frames();
+        rays.Target = plain.Object.GetComponent<ColliderShape>();
+        r.Frames();
+        rays.Target = target.Object.GetComponent<ColliderShape>();
+        r.Frames();
+        // It releases what the ray held before, as empty space would, and shows nothing of its own.
+        Assert.False(plain.openPanel!.ActiveSelf);
+        Assert.False(dot.ActiveSelf);
+        var panel = target is Interactable_OldKey k ? k.openPanel! : ((Interactable_Crowbar)target).openPanel!;
+        Assert.False(panel.ActiveSelf);
+        var errors = r.T.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
+        Assert.DoesNotContain(errors, m => m.Contains(nameof(SelectionManager), StringComparison.Ordinal));
     }
 }

@@ -67,18 +67,29 @@ public class DoorTests
     }
 
     [Fact]
-    public void The_fit_is_judged_on_entering_so_a_key_taken_inside_the_volume_is_refused()
+    public void The_fit_is_judged_at_the_press_a_key_taken_inside_opens_and_a_stale_flag_does_not()
     {
         using var r = new InteractionRig();
         var (door, _, locked, _, _, _) = Door(r, code: 2, solved: false);
         var key = r.Item<Interactable>("Key", 2);
+        var other = r.Item<Interactable>("Other", 3);
         r.Frames();
+        // A fit flag left by some other lock, with the wrong item in the hand: refused, item kept.
+        other.pickUp();
         door.volumeEnter(r.PlayerCollider);
-        key.pickUp();
+        r.Inventory.matchPiece = true;
         door.openDoor();
         Assert.Equal(1, locked.Plays);
         Assert.Equal("It's locked.", r.ShownHint);
         Assert.False(door.m_solved);
+        Assert.Equal((true, 3), (r.Inventory.hasItem, r.Inventory.keyCode));
+        // The key taken inside the volume: the press uses it.
+        key.pickUp();
+        door.openDoor();
+        Assert.True(door.m_solved);
+        r.Frames();
+        Assert.True(key == null);
+        Assert.Equal((false, 0), (r.Inventory.hasItem, r.Inventory.keyCode));
     }
 
     [Fact]

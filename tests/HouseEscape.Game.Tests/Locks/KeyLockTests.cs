@@ -243,7 +243,10 @@ public class KeyLockTests
         l.volumeStay(r.PlayerCollider);
         Assert.False(l.openPanel.ActiveSelf);
         key.pickUp();
+        // The enemy walking through the reader's volume brings up nothing, card or not.
         l.volumeStay(r.EnemyCollider);
+        Assert.False(l.openPanel.ActiveSelf);
+        l.volumeStay(r.PlayerCollider);
         Assert.True(l.openPanel.ActiveSelf);
     }
 
@@ -261,7 +264,7 @@ public class KeyLockTests
     }
 
     [Fact]
-    public void Taking_the_knob_drops_the_used_tool_first_with_its_noise()
+    public void Taking_the_knob_uses_up_the_tool_and_puts_the_knob_in_the_hand_without_a_drop_noise()
     {
         using var r = new InteractionRig();
         var l = (DoorKnob)Build(r, "DoorKnob", out var tool, out _);
@@ -269,32 +272,75 @@ public class KeyLockTests
         tool.pickUp();
         l.volumeEnter(r.PlayerCollider);
         l.TakeKnob();
-        Assert.Null(tool.Transform.Parent);
-        Assert.Equal(1, r.DropSound.Plays);
-        Assert.True(r.Enemy.checkLastLocation);
+        r.Frames();
+        Assert.True(tool == null);
+        Assert.Equal(0, r.DropSound.Plays);
+        Assert.False(r.Enemy.checkLastLocation);
         Assert.Same(r.Hand.Transform, l.knobComp!.Transform.Parent);
+        Assert.True(l.knobComp.GetComponent<PhysicsBody>()!.IsKinematic);
+        Assert.Equal((true, DoorKnob.KnobCode), (r.Inventory.hasItem, r.Inventory.keyCode));
+        Assert.Same(l.knobComp, r.Inventory.HeldObject);
         Assert.False(l.Object.ActiveSelf);
     }
 
-    [Fact]
-    public void A_fit_flag_left_by_another_lock_opens_a_lock_whose_exit_does_not_clear_it()
+    /// <summary>
+    /// The fit flag is shared: a lock the player walked through (or one whose exit leaves it) may
+    /// have set it. Pressing a lock with the wrong item in the hand must open nothing and take nothing.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(AllLocks))]
+    public void A_fit_flag_left_by_another_lock_opens_nothing_and_the_hand_keeps_its_item(string name)
     {
         using var r = new InteractionRig();
-        var first = (DoorKnob)Build(r, "DoorKnob", out var tool, out _);
-        var o = r.T.Obj("Garage");
-        o.AddComponent<ColliderShape>();
-        var garage = o.AddComponent<GaragelockPuzzle>();
-        (garage.openPanel, garage.inventory, garage.puzzleCode, garage.menuManager, garage.hintManagerScript, garage.difManager, garage.adManager) =
-            (r.Panel("GaragePanel"), r.Inventory, 77, r.Menu, r.Hints, r.Dif, r.Ads);
-        (garage.lockComp, garage.lockedDoor) = (r.T.Obj("Padlock"), r.T.Obj("GarageDoor"));
-        garage.lockedDoor.AddComponent<ColliderShape>();
+        var l = Build(r, name, out var key, out var wrong);
         r.Frames();
-        tool.pickUp();
-        first.volumeEnter(r.PlayerCollider);
-        first.volumeExit(r.PlayerCollider);
-        Assert.True(r.Inventory.matchPiece);
-        garage.volumeEnter(r.PlayerCollider);
-        garage.ScrewLock();
-        Assert.False(garage.lockComp.ActiveSelf);
+        wrong.pickUp();
+        Enter(l, r.PlayerCollider);
+        r.Inventory.matchPiece = true;
+        bool revealed = l switch
+        {
+            ToiletScrewdriver t => t.lockedPuzzle!.ActiveSelf,
+            BookPuzzle b => b.bookComp!.ActiveSelf,
+            CandleLocker c => c.keyCardComp!.ActiveSelf,
+            _ => false,
+        };
+        Press(l);
+        r.Frames();
+
+        Assert.True(key != null, "the lock destroyed its own key where it lay");
+        Assert.True(wrong != null && wrong.inHand);
+        Assert.Same(r.Hand.Transform, wrong.Transform.Parent);
+        Assert.Equal((true, 6), (r.Inventory.hasItem, r.Inventory.keyCode));
+        Assert.Same(wrong.Object, r.Inventory.HeldObject);
+        Assert.Equal(Hints(l) ? HintOf(l.GetType()) : null, r.ShownHint);
+        switch (l)
+        {
+            case DoorLock d: Assert.False(d.lockedPuzzle!.GetComponent<Interaction_door>()!.m_solved); break;
+            case KnobDoorLock k: Assert.False(k.knobDoor!.GetComponent<Interaction_door>()!.m_solved); break;
+            case DoorKnob k: Assert.True(k.Object.ActiveSelf); break;
+            case GaragelockPuzzle g: Assert.True(g.lockComp!.ActiveSelf); break;
+            case ToiletScrewdriver t: Assert.Equal(revealed, t.lockedPuzzle!.ActiveSelf); break;
+            case WoodPlankPuzzle w: Assert.False(w.solved); break;
+            case BookPuzzle b: Assert.Equal(revealed, b.bookComp!.ActiveSelf); Assert.False(b.animPicture!.IsTriggerSet("Open")); break;
+            case CandleLocker c: Assert.Equal(revealed, c.keyCardComp!.ActiveSelf); Assert.False(c.chestAnim!.IsTriggerSet("Open")); break;
+        }
+    }
+
+    [Fact]
+    public void The_fit_follows_the_hand_at_the_press_not_at_the_entry()
+    {
+        using var r = new InteractionRig();
+        var l = (GaragelockPuzzle)Build(r, "GaragelockPuzzle", out var key, out var wrong);
+        r.Frames();
+        // In with the key, then swapped for another item inside the volume: refused.
+        key.pickUp();
+        l.volumeEnter(r.PlayerCollider);
+        wrong.pickUp();
+        l.ScrewLock();
+        Assert.True(l.lockComp!.ActiveSelf);
+        // And the other way round: in with the wrong item, the key taken inside: it opens.
+        key.pickUp();
+        l.ScrewLock();
+        Assert.False(l.lockComp.ActiveSelf);
     }
 }

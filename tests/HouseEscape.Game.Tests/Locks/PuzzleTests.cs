@@ -147,6 +147,7 @@ public class EscapeDoorTests
         var key = r.Item<Interactable>("EscapeKey", 8);
         (hole.key, hole.openPanel, hole.openPanelWin, hole.chains2, hole.planksScript, hole.inventory, hole.menuManager, hole.puzzleCode) =
             (key.Object, r.Panel("KeyPanel"), r.Panel("DoorPanel"), r.T.Obj("Chains"), planks, r.Inventory, r.Menu, 8);
+        var gloves = r.Item<Interactable>("Gloves", 1);
         r.Frames();
         key.pickUp();
         hole.volumeEnter(r.PlayerCollider);
@@ -160,9 +161,12 @@ public class EscapeDoorTests
         Assert.True(hole.openPanelWin!.ActiveSelf);
         r.Frames();
         Assert.True(key == null && hole.chains2 == null);
-        Assert.Equal(8, r.Inventory.keyCode);
+        // The key is in the lock, not in the hand: nothing left to drop.
+        Assert.Equal((0, false), (r.Inventory.keyCode, r.Inventory.hasItem));
         hole.volumeExit(r.PlayerCollider);
         Assert.False(hole.openPanelWin.ActiveSelf);
+        // Whatever the player carries back to the door, it opens.
+        gloves.pickUp();
         hole.volumeEnter(r.PlayerCollider);
         Assert.True(hole.openPanelWin.ActiveSelf);
         hole.OpenTheDoor();
@@ -175,9 +179,15 @@ public class EscapeDoorTests
         using var r = new InteractionRig();
         var o = r.T.Obj("Keyhole");
         var hole = o.AddComponent<KeyHole_puzzle>();
-        (hole.key, hole.openPanel, hole.openPanelWin, hole.chains2, hole.inventory, hole.menuManager) =
-            (r.T.Obj("Key"), r.Panel("KeyPanel"), r.Panel("DoorPanel"), r.T.Obj("Chains"), r.Inventory, r.Menu);
+        var planks = r.T.Obj("Planks").AddComponent<WoodPlankPuzzle>();
+        (hole.key, hole.openPanel, hole.openPanelWin, hole.chains2, hole.inventory, hole.menuManager, hole.planksScript, hole.puzzleCode) =
+            (r.T.Obj("Key"), r.Panel("KeyPanel"), r.Panel("DoorPanel"), r.T.Obj("Chains"), r.Inventory, r.Menu, planks, 8);
+        planks.openPanel = r.Panel("PlankPanel");
+        planks.menuManager = r.Menu;
         r.Frames();
+        planks.solved = true;
+        // A fit flag some other lock left is no key.
+        r.Inventory.matchPiece = true;
         var before = hole.openPanel;
         hole.UseKey();
         Assert.Null(r.ShownHint);

@@ -61,7 +61,7 @@ public class CaptureTests
     [InlineData(0f, 0f)]
     [InlineData(135f, -40f)]
     [InlineData(-90f, 25f)]
-    public void After_AnimComplete_the_view_camera_faces_the_world_forward_whatever_the_heading_and_pitch(float heading, float pitch)
+    public void After_AnimComplete_the_view_looks_level_the_way_the_body_walks_whatever_the_heading_and_pitch(float heading, float pitch)
     {
         using var rig = Caught();
         rig.Player.Transform.Rotation = Rotations.FromEuler(0, heading, 0);
@@ -70,8 +70,11 @@ public class CaptureTests
 
         rig.Move.AnimComplete();
 
-        Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Identity, rig.ViewCam.Transform.Rotation)) > 0.99999f);
-        Assert.True(Vector3.Distance(Vector3.UnitZ, rig.ViewCam.Transform.Forward) < 1e-4f);
+        // W walks along the body's forward; the view must look the same way, level.
+        Assert.True(Vector3.Distance(rig.Player.Transform.Forward, rig.ViewCam.Transform.Forward) < 1e-4f,
+            $"view {rig.ViewCam.Transform.Forward}, walk {rig.Player.Transform.Forward}");
+        Assert.Equal(0f, rig.ViewCam.Transform.Forward.Y, 4);
+        Assert.Equal(0f, rig.Move.testRotX);
     }
 
     [Fact]

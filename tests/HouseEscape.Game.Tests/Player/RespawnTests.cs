@@ -48,7 +48,8 @@ public class RespawnTests
         Assert.True(rig.Capsule.Enabled);
         Assert.True(rig.Marker.ActiveSelf);
         Assert.Equal(rig.StartSpot.Transform.Position, rig.Marker.Transform.Position);
-        Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Identity, rig.ViewCam.Transform.Rotation)) > 0.99999f);
+        Assert.True(Vector3.Distance(rig.Player.Transform.Forward, rig.ViewCam.Transform.Forward) < 1e-4f,
+            $"view {rig.ViewCam.Transform.Forward}, walk {rig.Player.Transform.Forward}");
     }
 
     [Fact]

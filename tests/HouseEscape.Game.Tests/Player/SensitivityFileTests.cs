@@ -25,11 +25,12 @@ public class SensitivityFileTests
     {
         using var rig = new PlayerRig();
         rig.T.Host.Data.Ensure();
-        File.WriteAllBytes(PathOf(rig), [1, 2, 3]);
+        var earlier = new SensitivitySL(0.7f).ToBytes();
+        File.WriteAllBytes(PathOf(rig), earlier);
 
         rig.T.Frames(1);
 
-        Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(PathOf(rig)));
+        Assert.Equal(earlier, File.ReadAllBytes(PathOf(rig)));
     }
 
     [Fact]

@@ -57,7 +57,7 @@ public class SceneVolumeTests
     }
 
     [Fact]
-    public void Collider_disabled_inside_a_volume_gets_no_exit_and_a_fresh_enter_when_re_enabled()
+    public void Collider_disabled_inside_a_volume_gets_an_exit_at_once_and_a_fresh_enter_when_re_enabled()
     {
         using var t = new TestHost();
         Scene s = t.Host.CreateScene();
@@ -71,46 +71,55 @@ public class SceneVolumeTests
 
         log.Clear();
         capsule.Enabled = false;
-        t.Frames(3);
-        Assert.Empty(log);
+        t.Frames(1);
+        Assert.Equal(["Zone.exit Player"], log);
+        t.Frames(2);
+        Assert.Equal(["Zone.exit Player"], log);
 
+        log.Clear();
         capsule.Enabled = true;
         t.Frames(2);
         Assert.Equal(["Zone.enter Player", "Zone.stay Player"], log);
     }
 
+    /// <summary>Switched off or destroyed, a collider leaves every volume it was in; a switched-off volume hears nothing.</summary>
     [Theory]
-    [InlineData("deactivate player")]
-    [InlineData("destroy player")]
-    [InlineData("deactivate zone")]
-    public void Switching_off_either_side_ends_the_overlap_without_exit(string action)
+    [InlineData("disable player", new[] { "A.exit Player", "B.exit Player" })]
+    [InlineData("deactivate player", new[] { "A.exit Player", "B.exit Player" })]
+    [InlineData("destroy player", new[] { "A.stay Player", "B.stay Player", "A.exit Player", "B.exit Player" })]
+    [InlineData("deactivate zone", new[] { "B.stay Player", "B.stay Player", "B.stay Player" })]
+    public void Switching_off_the_collider_sends_exit_to_every_volume_it_was_in(string action, string[] expected)
     {
         using var t = new TestHost();
         Scene s = t.Host.CreateScene();
         var log = new List<string>();
-        SceneObject zone = s.Volume("Zone", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f), log);
+        SceneObject zone = s.Volume("A", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f), log);
+        s.Volume("B", new Vector3(0.5f, 1f, 0f), new Vector3(2f, 2f, 2f), log);
         SceneObject player = s.Player(new Vector3(0f, 1f, 0f), kinematic: true);
         t.Frames(2);
         log.Clear();
 
         switch (action)
         {
+            case "disable player": player.GetCapsuleCollider()!.Enabled = false; break;
             case "deactivate player": player.SetActive(false); break;
+            // A destroyed object is still present until the end of the frame it was destroyed in.
             case "destroy player": s.Destroy(player); break;
             default: zone.SetActive(false); break;
         }
 
         t.Frames(3);
-        // A destroyed object is still present until the end of the frame it was destroyed in.
-        Assert.Equal(action == "destroy player" ? ["Zone.stay Player"] : [], log);
+        Assert.Equal(expected, log);
 
         log.Clear();
         if (action != "destroy player")
         {
             player.SetActive(true);
+            player.GetCapsuleCollider()!.Enabled = true;
             zone.SetActive(true);
             t.Frames(1);
-            Assert.Equal(["Zone.enter Player"], log);
+            Assert.Contains("A.enter Player", log);
+            Assert.DoesNotContain("A.exit Player", log);
         }
     }
 
@@ -126,8 +135,11 @@ public class SceneVolumeTests
         s.Player(new Vector3(0f, 1f, 0f), kinematic: true);
 
         t.Frames(1);
-
         Assert.Equal(["A.enter Player"], log);
+
+        // B was never told of the enter, so it hears no exit either.
+        t.Frames(2);
+        Assert.Equal(["A.enter Player", "A.exit Player"], log);
     }
 
     [Fact]

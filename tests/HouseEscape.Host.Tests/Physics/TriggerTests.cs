@@ -102,7 +102,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void Collider_disabled_inside_a_volume_leaves_without_exit_and_enters_afresh_when_re_enabled()
+    public void Collider_disabled_inside_a_volume_exits_in_the_next_step_and_enters_afresh_when_re_enabled()
     {
         using var world = new PhysicsWorld();
         world.StaticBox(Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
@@ -113,7 +113,7 @@ public class TriggerTests
 
         capsule.Enabled = false;
         world.Step(WorldFixtures.Dt);
-        Assert.Empty(world.Events());
+        Assert.Equal(["Exit 0/1"], world.Events());
         world.Step(WorldFixtures.Dt);
         Assert.Empty(world.Events());
 
@@ -125,7 +125,21 @@ public class TriggerTests
     }
 
     [Fact]
-    public void Disabled_trigger_and_removed_collider_end_their_pairs_without_exit()
+    public void Collider_switched_off_and_on_between_two_steps_stays()
+    {
+        using var world = new PhysicsWorld();
+        world.StaticBox(Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        (WorldBody _, WorldCollider capsule) = world.Capsule(Vector3.Zero, kinematic: true);
+        world.Step(WorldFixtures.Dt);
+
+        capsule.Enabled = false;
+        capsule.Enabled = true;
+        world.Step(WorldFixtures.Dt);
+        Assert.Equal(["Stay 0/1"], world.Events());
+    }
+
+    [Fact]
+    public void Disabled_trigger_ends_its_pairs_silently_and_a_removed_collider_exits()
     {
         using var world = new PhysicsWorld();
         WorldCollider volume = world.StaticBox(Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
@@ -140,6 +154,8 @@ public class TriggerTests
         Assert.Equal(["Enter 0/1"], world.Events());
 
         world.Remove(capsule);
+        world.Step(WorldFixtures.Dt);
+        Assert.Equal(["Exit 0/1"], world.Events());
         world.Step(WorldFixtures.Dt);
         Assert.Empty(world.Events());
     }

@@ -83,6 +83,16 @@ public class SceneFileTests : IDisposable
     [InlineData("{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"DoorFixture\", \"hidden\": 1 } ] } ] }", "$.objects[0].components[0].hidden", "has no field 'hidden'")]
     [InlineData("{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"DoorFixture\", \"onPress\": [ { \"target\": \"A\", \"operation\": \"Pres\" } ] } ] } ] }", "$.objects[0].components[0].onPress[0].operation", "has no operation 'Pres'")]
     [InlineData("{ \"objects\": [ { \"name\": \"A\", \"layer\": \"Nowhere\" } ] }", "$.objects[0].layer", "expected a layer name")]
+    [InlineData("{ \"objects\": [ { \"name\": \"A\", \"position\": [0, 1e39, 0] } ] }", "$.objects[0].position", "expected [x, y, z] of numbers")]
+    [InlineData("{ \"objects\": [ { \"name\": \"A\", \"position\": [0, 1e30, 0] } ] }", "$.objects[0].position", "out of range")]
+    [InlineData("{ \"objects\": [ { \"name\": \"A\", \"scale\": 1e39 } ] }", "$.objects[0].scale", "out of range")]
+    [InlineData("{ \"objects\": [ { \"name\": \"A\", \"scale\": [1, 1e6, 1] } ] }", "$.objects[0].scale", "out of range")]
+    [InlineData("{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"ColliderShape\", \"size\": [1, 1e38, 1] } ] } ] }", "$.objects[0].components[0].size", "out of range")]
+    [InlineData("{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"ColliderShape\", \"radius\": -1 } ] } ] }", "$.objects[0].components[0].radius", "out of range")]
+    [InlineData("{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"ColliderShape\", \"height\": 1e39 } ] } ] }", "$.objects[0].components[0].height", "expected a number")]
+    [InlineData("{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"ColliderShape\", \"shape\": 99 } ] } ] }", "$.objects[0].components[0].shape", "expected one of")]
+    [InlineData("{ \"fixedStep\": 1e-30, \"objects\": [] }", "$.fixedStep", "expected seconds from")]
+    [InlineData("{ \"fixedStep\": 5, \"objects\": [] }", "$.fixedStep", "expected seconds from")]
     [InlineData("{ \"objects\": [ { \"prefab\": \"prefabs/door.json\", \"set\": { \"Nope#UiButton.interactable\": false } } ] }", "$.objects[0].set.Nope#UiButton.interactable", "no child 'Nope'")]
     public void A_bad_file_is_refused_with_the_place_the_object_and_the_field(string json, string place, string problem)
     {
@@ -90,6 +100,19 @@ public class SceneFileTests : IDisposable
         Assert.Contains(place, e.Message, StringComparison.Ordinal);
         Assert.Contains(problem, e.Message, StringComparison.Ordinal);
         Assert.StartsWith("s.json", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Prefabs_that_multiply_are_refused_at_the_object_count_cap_with_the_place()
+    {
+        // Each level holds the one below ten times: 10^6 objects from a few hundred bytes.
+        string Level(int k) => k == 0
+            ? "{ \"name\": \"Leaf\" }"
+            : "{ \"name\": \"L" + k + "\", \"children\": [" + string.Join(", ", Enumerable.Repeat($"{{ \"prefab\": \"p{k - 1}.json\" }}", 10)) + "] }";
+        for (int k = 0; k <= 6; k++) File.WriteAllText(Path.Combine(dir, $"p{k}.json"), Level(k));
+        var e = Assert.Throws<SceneFileException>(() => Load("{ \"objects\": [ { \"prefab\": \"p6.json\" } ] }"));
+        Assert.Contains($"more than {SceneLoader.MaxObjects} objects", e.Message, StringComparison.Ordinal);
+        Assert.Contains(".json at $.children[", e.Message, StringComparison.Ordinal);
     }
 
     [Fact]

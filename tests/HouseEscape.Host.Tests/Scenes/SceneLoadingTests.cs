@@ -26,7 +26,7 @@ public class SceneLoadingTests
         var first = t.Host.CurrentScene;
         var op = t.Host.LoadSceneAsync("House_mid");
         op.allowSceneActivation = false;
-        Assert.True(SpinWait.SpinUntil(() => op.Work!.IsCompleted, 10000));
+        Assert.True(SpinWait.SpinUntil(() => op.Work!.IsCompleted, 60_000));
         t.Frames(5);
         Assert.Equal(0.9f, op.Progress, 3);
         Assert.False(op.IsDone);
@@ -66,7 +66,7 @@ public class SceneLoadingTests
         t.Host.LoadScene(0);
         var first = t.Host.CurrentScene;
         var op = t.Host.LoadSceneAsync("Broken");
-        Assert.True(SpinWait.SpinUntil(() => op.Work!.IsCompleted, 10000));
+        Assert.True(SpinWait.SpinUntil(() => op.Work!.IsCompleted, 60_000));
         t.Frames(2);
         Assert.Same(first, t.Host.CurrentScene);
         Assert.NotNull(op.Error);

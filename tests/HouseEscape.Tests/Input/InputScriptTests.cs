@@ -84,11 +84,62 @@ public class InputScriptTests : IDisposable
     [InlineData("{\"frame\": 1, \"wiggle\": 0}", "unknown event")]
     [InlineData("{\"frame\": 1, \"down\": 0, \"x\": 1}", "")]
     [InlineData("not json", "")]
+    [InlineData("{\"screen\": [1920]}", "\"screen\" takes two numbers")]
+    [InlineData("{\"screen\": [0, 0]}", "\"screen\" must be [width, height]")]
+    [InlineData("{\"screen\": [1920.5, 1080]}", "whole pixels")]
+    [InlineData("{\"frame\": 1, \"mouse\": [3]}", "\"mouse\" takes two numbers")]
+    [InlineData("{\"frame\": 1.5, \"up\": 0}", "whole \"frame\"")]
+    [InlineData("{\"frame\": 1, \"down\": -1, \"x\": 1, \"y\": 2}", "a pointer is a whole number")]
+    [InlineData("{\"frame\": 1, \"keyDown\": 5}", "a key is a name")]
+    [InlineData("[1, 2]", "one JSON object per line")]
     public void A_bad_line_is_refused_with_its_file_and_line(string line, string says)
     {
         File.WriteAllLines(file, ["{\"screen\": [800, 600]}", line]);
         var e = Assert.Throws<FormatException>(() => InputScript.Read(file));
         Assert.Contains($"{file}:2:", e.Message, StringComparison.Ordinal);
         Assert.Contains(says, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_last_line_cut_off_by_a_killed_recording_is_skipped_with_a_warning_and_the_rest_plays()
+    {
+        File.WriteAllLines(file, ["{\"screen\": [800, 600]}", "{\"frame\": 1, \"keyDown\": \"W\"}", "{\"frame\": 4, \"keyUp\": \"W\"}", "{\"frame\": 6, \"do"]);
+        var script = InputScript.Read(file);
+        Assert.Equal(2, script.Events.Count);
+        Assert.Contains($"{file}:4:", Assert.Single(script.Warnings), StringComparison.Ordinal);
+
+        // The same cut in the middle of the file is no killed recording: it is refused.
+        File.WriteAllLines(file, ["{\"screen\": [800, 600]}", "{\"frame\": 6, \"do", "{\"frame\": 7, \"keyUp\": \"W\"}"]);
+        Assert.Throws<FormatException>(() => InputScript.Read(file));
+    }
+
+    [Fact]
+    public void Events_of_one_frame_keep_the_order_of_the_file()
+    {
+        // Forty events on one frame, written after a later frame so that they must be sorted:
+        // even fingers press then lift (a tap inside the frame), odd ones lift then press (held).
+        var lines = new List<string> { "{\"screen\": [800, 600]}", "{\"frame\": 20, \"keyDown\": \"W\"}" };
+        for (int k = 0; k < 20; k++)
+        {
+            var down = $"{{\"frame\": 10, \"down\": {k}, \"x\": {k}, \"y\": 1}}";
+            var up = $"{{\"frame\": 10, \"up\": {k}}}";
+            lines.AddRange(k % 2 == 0 ? [down, up] : [up, down]);
+        }
+        File.WriteAllLines(file, lines);
+        var frames = Run(new ReplayInput(InputScript.Read(file)), 12);
+        Assert.Equal(Enumerable.Range(0, 20).Where(k => k % 2 == 1), frames[10].Pointers.Keys.Order());
+    }
+
+    [Fact]
+    public void A_recording_is_on_the_disk_event_by_event_before_it_is_closed()
+    {
+        var live = new ScriptedInput();
+        using var recorder = new RecordingInput(live, file, 1280, 720);
+        live.KeyDown("W");
+        recorder.Poll(new RawInput());
+        // Read while the recorder is still open, as after a kill.
+        using var reader = new StreamReader(new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        var text = reader.ReadToEnd();
+        Assert.Contains("\"keyDown\": \"W\"", text, StringComparison.Ordinal);
     }
 }

@@ -78,6 +78,23 @@ public class ProgramTests
         Assert.Contains(says, error, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_headless_run_opens_no_page_in_a_browser()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"house-escape-nobrowser-{Guid.NewGuid():N}");
+        try
+        {
+            using var host = GameSetup.CreateHost(new RunOptions { Headless = true, DataDir = dir }, logToConsole: false);
+            host.OpenUrl("https://example.com/house-escape/store");
+            var opener = Assert.IsType<HouseEscape.Host.RecordingUrlOpener>(host.Urls);
+            Assert.Single(opener.Opened);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [DisplayFact]
     public void Without_an_audio_device_the_game_runs_silently_and_says_so_once()
     {

@@ -39,7 +39,10 @@ public class ReplayRunTests : IDisposable
         var headlessReport = Path.Combine(dir, "headless.json");
         var windowReport = Path.Combine(dir, "window.json");
         Assert.Equal(0, HeadlessRunner.Run(Options(headlessReport, headless: true)));
-        Assert.Equal(0, WindowRunner.Run(Options(windowReport, headless: false)));
+        // The window in a process of its own, as it ships: a second window in this test process
+        // (after the fixture's) could fail to open on a loaded machine.
+        var window = ProgramProcess.Run(["--frames", "45", "--seed", "3", "--scene", "1", "--replay", replay, "--report", windowReport, "--data-dir", Path.Combine(dir, "window")]);
+        Assert.True(window.ExitCode == 0, window.Error);
         Assert.Equal(File.ReadAllText(headlessReport), File.ReadAllText(windowReport));
         Assert.Contains("\"frames\": 45", File.ReadAllText(headlessReport), StringComparison.Ordinal);
     }

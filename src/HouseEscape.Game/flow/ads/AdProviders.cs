@@ -14,6 +14,10 @@ public static class AdProviders
     public const string LoadSecondsKey = "adLoadSeconds";
     public const string BreakSecondsKey = "adBreakSeconds";
 
+    // What a player would sit through: a break of days would hold the game for good.
+    public const float MaxLoadSeconds = 60f;
+    public const float MaxBreakSeconds = 300f;
+
     public const string VideoBreak = "videobreak";
     public const string Off = "off";
 
@@ -25,8 +29,8 @@ public static class AdProviders
         {
             case VideoBreak:
                 return new VideoBreakNetwork(host,
-                    Seconds(host, LoadSecondsKey, VideoBreakNetwork.DefaultLoadSeconds),
-                    Seconds(host, BreakSecondsKey, VideoBreakNetwork.DefaultBreakSeconds));
+                    Seconds(host, LoadSecondsKey, VideoBreakNetwork.DefaultLoadSeconds, MaxLoadSeconds),
+                    Seconds(host, BreakSecondsKey, VideoBreakNetwork.DefaultBreakSeconds, MaxBreakSeconds));
             case Off:
                 return new OffAdNetwork();
             default:
@@ -44,13 +48,14 @@ public static class AdProviders
 
     public static IAdNetwork GetOrInstall(GameHost host) => host.GetService<IAdNetwork>() ?? Install(host);
 
-    private static float Seconds(GameHost host, string key, float fallback)
+    private static float Seconds(GameHost host, string key, float fallback, float max)
     {
         var text = host.Settings[key];
         if (text is null) return fallback;
-        if (float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) && v >= 0 && float.IsFinite(v))
+        if (float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) && v >= 0 && v <= max)
             return v;
-        host.Log.Warning($"Setting {key} '{text}' is not a number of seconds; using {fallback}.");
+        var shown = text.Length <= 40 ? text : text[..40] + "...";
+        host.Log.Warning($"Setting {key} '{shown}' is not a number of seconds from 0 to {max}; using {fallback}.");
         return fallback;
     }
 }
