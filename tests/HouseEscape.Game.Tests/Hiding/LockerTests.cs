@@ -1,189 +1,168 @@
-using HouseEscape.Game.Tests.Enemy;
+using System.Numerics;
+using HouseEscape.Game.Tests.Characters;
 using HouseEscape.Host;
 
 namespace HouseEscape.Game.Tests.Hiding;
 
-/// <summary>Lockers and boxes: the door, its panel, and the inner volume that hides an unseen player.</summary>
+/// <summary>
+/// Lockers and boxes, with the shipped locker prefab beside the shipped player and enemy: the
+/// door, its panel, and the inner volume that hides an unseen player behind the closed door.
+/// </summary>
 public class LockerTests
 {
-    private sealed class LockerRig : IDisposable
+    private sealed class Rig : IDisposable
     {
-        public LockerRig()
+        public Rig()
         {
-            Rig = new EnemyRig();
-            Rig.PlacePlayer(170f);
-            Locker = Rig.T.Add<Interaction_locker>("Locker");
-            DoorAnim = Rig.T.Add<AnimController>("Leaf", Locker.Object);
-            Panel = Rig.T.Obj("LockerPanel");
-            Menu = Flow.FlowStandIns.Menu(Rig.T);
-            OpenSound = Locker.Object.AddComponent<CountingSound>();
-            CloseSound = Locker.Object.AddComponent<CountingSound>();
-            Inside = Rig.T.Add<HidingSpotBox>("Inside", Locker.Object);
-            Door = Rig.T.Add<ColliderShape>("DoorLeaf", Locker.Object);
-            Locker.openPanel = Panel;
-            Locker.spotScript = Inside;
-            Locker.playerScript = Rig.Movement;
-            Locker.hidingScript = Rig.Hidden;
-            Locker.menuManager = Menu;
-            Locker.openDoormusic = OpenSound;
-            Locker.closeDoorMusic = CloseSound;
-            Locker.enemyScript = Rig.AI;
-            Inside.lockerScript = Locker;
-            Inside.enemyScript = Rig.AI;
-            Rig.Frames();
+            S = new CharacterScene().OutOfBed();
+            // The enemy stands still far off unless a test moves it.
+            S.Agent.Warp(new Vector3(15f, 0f, 15f));
+            S.Agent.isStopped = true;
+            S.Frames(2);
         }
 
-        public EnemyRig Rig { get; }
-        public Interaction_locker Locker { get; }
-        public AnimController DoorAnim { get; }
-        public SceneObject Panel { get; }
-        public MenuManager Menu { get; }
-        public CountingSound OpenSound { get; }
-        public CountingSound CloseSound { get; }
-        public HidingSpotBox Inside { get; }
-        public ColliderShape Door { get; }
+        public CharacterScene S { get; }
+        public Interaction_locker Locker => S.Comp<Interaction_locker>("Locker");
+        public HidingSpotBox Spot => S.Comp<HidingSpotBox>("Locker/Spot");
+        public AnimController DoorAnim => S.Comp<AnimController>("Locker");
+        public SceneObject Panel => S.Obj("Actions/Locker");
+        public SoundSource OpenSound => S.Comp<SoundSource>("Locker/Sounds/Open");
+        public SoundSource CloseSound => S.Comp<SoundSource>("Locker/Sounds/Close");
+        public Vector3 Inside => S.Obj("Locker").Transform.TransformPoint(new Vector3(0, 0.5f, 0));
+        public Vector3 InFront => S.Obj("Locker").Transform.TransformPoint(new Vector3(0, 0.5f, 1.3f));
 
-        public void Dispose() => Rig.Dispose();
+        public void PlacePlayer(Vector3 at)
+        {
+            S.Player.Transform.Position = at;
+            S.Frames(3);
+        }
+
+        public void Dispose() => S.Dispose();
     }
 
     [Fact]
-    public void The_door_starts_closed_and_toggles_with_its_triggers_and_sounds()
+    public void The_door_starts_closed_and_toggles_with_its_clips_and_sounds()
     {
-        using var l = new LockerRig();
+        using var l = new Rig();
         Assert.True(l.Locker.closed);
         Assert.False(l.Locker.isOpenPanelActive);
 
         l.Locker.openDoor();
+        l.S.Run(1f);
         Assert.False(l.Locker.closed);
-        Assert.True(l.DoorAnim.IsTriggerSet("Open"));
-        Assert.Equal(1, l.OpenSound.Plays);
+        Assert.Equal("Opening", l.DoorAnim.CurrentState);
+        Assert.True(l.OpenSound.isPlaying);
 
         l.Locker.openDoor();
+        l.S.Run(0.2f);
         Assert.True(l.Locker.closed);
-        Assert.True(l.DoorAnim.IsTriggerSet("Close"));
-        Assert.Equal(1, l.CloseSound.Plays);
+        Assert.Equal("Closing", l.DoorAnim.CurrentState);
+        Assert.True(l.CloseSound.isPlaying);
     }
 
     [Fact]
-    public void Closing_hides_only_at_the_inner_volume_and_opening_always_unhides()
+    public void Closing_the_door_on_the_player_hides_them_and_opening_it_always_unhides()
     {
-        using var l = new LockerRig();
+        using var l = new Rig();
         l.Locker.openDoor();
-        l.Locker.openDoor();
-        Assert.False(l.Rig.Hidden.hidden);
-
-        l.Inside.volumeStay(l.Rig.PlayerCapsule);
-        Assert.True(l.Rig.Hidden.hidden);
+        l.S.Run(1f);
+        l.PlacePlayer(l.Inside);
+        Assert.False(l.S.Hidden.hidden);
 
         l.Locker.openDoor();
-        Assert.False(l.Rig.Hidden.hidden);
-        l.Inside.volumeStay(l.Rig.PlayerCapsule);
-        Assert.False(l.Rig.Hidden.hidden);
-    }
+        l.S.Run(1f);
+        Assert.True(l.S.Hidden.hidden);
 
-    [Fact]
-    public void Leaving_the_inner_volume_unhides_and_other_colliders_are_not_hidden()
-    {
-        using var l = new LockerRig();
-        l.Inside.volumeStay(l.Rig.PlayerCapsule);
-        l.Inside.volumeExit(l.Rig.PlayerCapsule);
-        Assert.False(l.Rig.Hidden.hidden);
-
-        var box = l.Rig.T.Obj("Box");
-        var flag = box.AddComponent<Hiiden_NotHidden>();
-        flag.hidden = false;
-        l.Inside.volumeStay(box.AddComponent<ColliderShape>());
-        Assert.False(flag.hidden);
-    }
-
-    [Fact]
-    public void A_late_exit_leaves_a_player_hidden_elsewhere_hidden()
-    {
-        using var l = new LockerRig();
-        // Caught beside the open locker, the player respawns hidden under the bed; the volume
-        // hears the collider leave only then.
         l.Locker.openDoor();
-        l.Inside.volumeStay(l.Rig.PlayerCapsule);
-        Assert.False(l.Rig.Hidden.hidden);
-        l.Rig.Hidden.hidden = true;
-        l.Inside.volumeExit(l.Rig.PlayerCapsule);
-        Assert.True(l.Rig.Hidden.hidden);
+        Assert.False(l.S.Hidden.hidden);
+        l.S.Frames(3);
+        Assert.False(l.S.Hidden.hidden);
     }
 
     [Fact]
-    public void A_seen_player_is_hidden_only_once_a_sight_ray_misses()
+    public void Leaving_the_spot_by_any_means_unhides_and_a_late_exit_leaves_a_player_hidden_elsewhere_hidden()
     {
-        using var l = new LockerRig();
-        // The enemy has just seen the player step in.
-        l.Rig.PlacePlayer(5f);
-        l.Rig.Frames();
-        Assert.True(l.Rig.AI.canSeeYou);
+        using var l = new Rig();
+        l.Locker.openDoor();
+        l.S.Run(1f);
+        l.PlacePlayer(l.Inside);
+        l.Locker.openDoor();
+        l.S.Run(1f);
+        Assert.True(l.S.Hidden.hidden);
+        l.PlacePlayer(l.InFront + new Vector3(0, 0, 0));
+        Assert.False(l.S.Hidden.hidden);
 
-        l.Inside.volumeStay(l.Rig.PlayerCapsule);
-        Assert.False(l.Rig.Hidden.hidden);
-
-        // The closed door now stands in the way of the next ray.
-        l.Rig.Rays.FirstHit = l.Door;
-        l.Rig.Frames();
-        Assert.False(l.Rig.AI.canSeeYou);
-        l.Inside.volumeStay(l.Rig.PlayerCapsule);
-        Assert.True(l.Rig.Hidden.hidden);
-        Assert.True(l.Rig.AI.checkLastLocation);
+        // Caught beside the open locker, the player respawns hidden under the bed; the volume may
+        // hear the collider leave only then.
+        l.Locker.openDoor();
+        l.S.Run(1f);
+        l.PlacePlayer(l.Inside);
+        l.S.Hidden.hidden = true;
+        l.Spot.volumeExit(l.S.PlayerCapsule);
+        Assert.True(l.S.Hidden.hidden);
     }
 
     [Fact]
-    public void The_panel_shows_for_the_player_and_stays_hidden_during_a_capture()
+    public void A_seen_player_is_hidden_only_once_the_closed_door_blocks_the_sight_ray()
     {
-        using var l = new LockerRig();
-        l.Locker.volumeStay(l.Rig.PlayerCapsule);
+        using var l = new Rig();
+        l.Locker.openDoor();
+        l.S.Run(1f);
+        l.PlacePlayer(l.Inside);
+        // The enemy in the room, facing the open locker, sees the player step in.
+        var eye = l.S.Obj("Locker").Transform.TransformPoint(new Vector3(0, 0, 3.5f));
+        l.S.Agent.Warp(eye);
+        l.S.Enemy.Transform.LookAt(l.Inside);
+        l.S.Frames(2);
+        Assert.True(l.S.AI.canSeeYou);
+        Assert.False(l.S.Hidden.hidden);
+
+        l.Locker.openDoor();
+        for (int i = 0; i < 60 && !l.S.Hidden.hidden; i++) l.S.Frames();
+        Assert.False(l.S.AI.canSeeYou, "the closed door did not stop the sight ray");
+        Assert.True(l.S.Hidden.hidden);
+        Assert.True(l.S.AI.checkLastLocation);
+    }
+
+    [Fact]
+    public void The_panel_shows_for_the_player_in_front_and_not_during_a_capture_or_a_menu()
+    {
+        using var l = new Rig();
+        l.PlacePlayer(l.InFront);
         Assert.True(l.Locker.isOpenPanelActive);
-        l.Locker.volumeExit(l.Rig.EnemyCollider);
+        l.PlacePlayer(l.InFront + new Vector3(4f, 0, 4f));
+        Assert.False(l.Locker.isOpenPanelActive);
+
+        l.PlacePlayer(l.InFront);
+        // The flag alone, as during a capture (the enemy itself held still, so that none begins).
+        l.S.AI.Enabled = false;
+        l.S.AI.zone_catch = true;
+        l.S.Frames(2);
+        Assert.False(l.Locker.isOpenPanelActive);
+        l.S.AI.zone_catch = false;
+        l.S.Frames(2);
         Assert.True(l.Locker.isOpenPanelActive);
-        l.Locker.volumeExit(l.Rig.PlayerCapsule);
-        Assert.False(l.Locker.isOpenPanelActive);
 
-        l.Locker.volumeStay(l.Rig.PlayerCapsule);
-        l.Rig.AI.zone_catch = true;
-        l.Locker.volumeStay(l.Rig.PlayerCapsule);
-        Assert.False(l.Locker.isOpenPanelActive);
-        l.Locker.volumeStay(l.Rig.PlayerCapsule);
-        Assert.False(l.Locker.isOpenPanelActive);
-    }
-
-    [Fact]
-    public void A_capture_hides_the_panel_even_when_no_further_stay_comes()
-    {
-        using var l = new LockerRig();
-        l.Locker.volumeStay(l.Rig.PlayerCapsule);
-        // The capture switches the player's collider off: the volume hears nothing more from it.
-        l.Rig.AI.zone_catch = true;
-        l.Rig.Frames();
-        Assert.False(l.Locker.isOpenPanelActive);
-        l.Rig.AI.zone_catch = false;
-        l.Rig.Frames();
-        Assert.False(l.Locker.isOpenPanelActive);
-    }
-
-    [Fact]
-    public void An_open_menu_hides_the_panel_at_the_next_frame()
-    {
-        using var l = new LockerRig();
-        l.Locker.volumeStay(l.Rig.PlayerCapsule);
-        l.Menu.openMenu = true;
-        l.Rig.Frames();
+        l.S.Comp<MenuManager>("Game/Menu").openMenu = true;
+        l.S.Frames(2);
         Assert.False(l.Locker.isOpenPanelActive);
     }
 
     [Fact]
     public void A_hidden_player_in_a_locker_is_passed_by()
     {
-        using var l = new LockerRig();
-        l.Inside.volumeStay(l.Rig.PlayerCapsule);
-        l.Rig.PlacePlayer(0f, 1f);
-        l.Rig.AI.zone_catch = true;
-        l.Rig.Frames(5);
-        Assert.False(l.Rig.Anim.GetBool("Catch"));
-        Assert.Equal(0, l.Rig.Rays.Casts);
-        Assert.Equal(l.Rig.Waypoint.Transform.Position, l.Rig.Agent.Destination);
+        using var l = new Rig();
+        l.Locker.openDoor();
+        l.S.Run(1f);
+        l.PlacePlayer(l.Inside);
+        l.Locker.openDoor();
+        l.S.Run(1f);
+        Assert.True(l.S.Hidden.hidden);
+        l.S.Agent.Warp(l.InFront - new Vector3(0, 0.5f, 0));
+        l.S.Enemy.Transform.LookAt(l.Inside);
+        l.S.AI.zone_catch = true;
+        l.S.Frames(10);
+        Assert.NotEqual("Catch", l.S.BodyAnim.CurrentState);
+        Assert.True(l.S.PlayerCapsule.Enabled);
     }
 }
