@@ -25,6 +25,7 @@ internal sealed class RunOptions
     public IReadOnlyList<ScheduledScreenshot> Screenshots { get; init; } = [];
     public string? Tour { get; init; }
     public bool UntilMenu { get; init; }
+    public float? RenderScale { get; init; }
 }
 
 /// <summary>The command line, with its checks and help.</summary>
@@ -45,6 +46,7 @@ internal sealed class CommandLineOptions
     public Option<string[]> Screenshot { get; } = new("--screenshot") { Description = "SECONDS:PATH: save the window's picture at that time of the run (repeatable).", AllowMultipleArgumentsPerToken = false, Arity = ArgumentArity.ZeroOrMore };
     public Option<string?> Tour { get; } = new("--tour") { Description = "Save a picture of every screen and of every room's viewpoint into DIR, then quit." };
     public Option<bool> UntilMenu { get; } = new("--until-menu") { Description = "Quit after the first frame that shows the main menu, printing how long after launch it came (start-up measurement)." };
+    public Option<float?> RenderScale { get; } = new("--render-scale") { Description = "Draw the 3D view at this share of the window's resolution (0.5 to 1); left out, the game lowers it while frames run over their time.", CustomParser = r => Number(r, "a share between 0.5 and 1", (float s) => s is >= 0.5f and <= 1f) };
     public Option<string?> Report { get; } = new("--report") { Description = "At exit, write the run's state (scene, time, camera, canvases, objects) to FILE as JSON." };
 
     public RootCommand BuildCommand(Func<RunOptions, int> run)
@@ -66,6 +68,7 @@ internal sealed class CommandLineOptions
         root.Options.Add(Report);
         root.Options.Add(Tour);
         root.Options.Add(UntilMenu);
+        root.Options.Add(RenderScale);
         Screenshot.Validators.Add(r =>
         {
             foreach (var s in r.GetValueOrDefault<string[]>() ?? [])
@@ -138,6 +141,7 @@ internal sealed class CommandLineOptions
         Replay = p.GetValue(Replay),
         Record = p.GetValue(Record),
         Report = p.GetValue(Report),
+        RenderScale = p.GetValue(RenderScale),
         Tour = p.GetValue(Tour),
         UntilMenu = p.GetValue(UntilMenu),
         Screenshots = [.. (p.GetValue(Screenshot) ?? []).Select(ScheduledScreenshot.Parse).OfType<ScheduledScreenshot>()],

@@ -48,6 +48,7 @@ internal static class GameSetup
             UrlOpener = run.Headless ? new RecordingUrlOpener() : null,
             // A run on the fixed clock must reach the house at the same frame on any machine.
             LoadInForeground = run.Headless || run.Replay is not null,
+            CacheSounds = !run.Headless,
         });
         GameModule.Register(host);
         foreach (var file in new[] { Path.Combine(AppContext.BaseDirectory, GameSettings.FileName), host.Data.FilePath(GameSettings.FileName) })

@@ -75,6 +75,11 @@ internal static class WindowRunner
         using var sprites = new SpriteBank(GameSetup.ContentRoot, fonts);
         var painter = new UiPainter(fonts, sprites);
         var bridge = new HostSceneBridge();
+        // Replays and scheduled pictures must show the same frame every time; play must not freeze.
+        var statics = new BackgroundStatics(wait: input.IsReplay || run.Screenshots.Count > 0);
+        // Pictures of a replay or a schedule are taken at full resolution unless asked otherwise.
+        var scaler = new ResolutionScaler(run.RenderScale ?? (input.IsReplay || run.Screenshots.Count > 0 ? 1f : null));
+        using var view = new ScaledView();
         var overlay = new DebugOverlay();
         var debugDraw = new SceneDebugDraw();
         var notice = new ScreenNotice();
@@ -119,18 +124,16 @@ internal static class WindowRunner
                 }
 
                 bridge.Sync(host.CurrentScene);
-                if (bridge.StaticsChanged)
-                {
-                    renderer.Prepare(bridge.Render);
-                    bridge.AcknowledgeStatics();
-                }
+                statics.Update(host.CurrentScene, bridge, renderer);
 
                 Raylib.BeginDrawing();
                 int width = GameWindow.Width, height = GameWindow.Height;
-                if (bridge.HasCamera)
+                if (bridge.HasCamera && statics.Current)
                 {
-                    renderer.Draw(bridge.Render, (float)clock.Elapsed.TotalSeconds, width, height);
+                    var (viewWidth, viewHeight) = view.Begin(width, height, scaler.Scale);
+                    renderer.Draw(bridge.Render, (float)clock.Elapsed.TotalSeconds, viewWidth, viewHeight);
                     DrawSprites(bridge, sprites, overlay, window.DebugOverlay);
+                    view.End(width, height);
                 }
                 else
                 {
@@ -138,7 +141,7 @@ internal static class WindowRunner
                 }
                 DrawUi(host, painter, width, height);
                 if (window.DebugOverlay)
-                    overlay.Draw2D(painter, pacer.Stats, renderer.Stats);
+                    overlay.Draw2D(painter, pacer.Stats, renderer.Stats, scaler);
                 while (pending.Count > 0 && runTime >= pending[0].Seconds)
                 {
                     if (ScreenCapture.TrySavePng(pending[0].Path) is string error)
@@ -159,6 +162,7 @@ internal static class WindowRunner
                 Raylib.EndDrawing();
                 audio.Collect();
                 pacer.EndFrame();
+                scaler.Record(pacer.Stats.LastWorkMs, pacer.TargetFps > 0 ? 1000.0 / pacer.TargetFps : 0);
                 if (run.UntilMenu && MainMenuShown(host))
                 {
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first menu frame {LaunchClock.MillisecondsSinceLaunch():0} ms after launch"));
@@ -191,7 +195,7 @@ internal static class WindowRunner
         host.CurrentScene?.FindPath("UI/MainMenu")?.GetComponent<UiCanvas>() is { IsShown: true };
 
     private static string FrameSummary(FrameStats f) =>
-        $"last {f.Count} frames: {f.MeanWorkMs:0.00} ms work + {f.MeanWaitMs:0.00} ms wait, {f.Fps:0.0} fps, 1% low {f.OnePercentLowFps:0.0} fps, {f.MeanAllocatedBytes:0} B allocated a frame";
+        $"last {f.Count} frames: {f.MeanWorkMs:0.00} ms work + {f.MeanWaitMs:0.00} ms wait, {f.Fps:0.0} fps, 1% low {f.OnePercentLowFps:0.0} fps, longest {f.PercentileFrameMs(1.0):0.0} ms, {f.MeanAllocatedBytes:0} B allocated a frame";
 
     private static void DrawSprites(HostSceneBridge bridge, SpriteBank sprites, DebugOverlay overlay, bool debug)
     {

@@ -22,8 +22,17 @@ public static class FigureRun
 
     public static int Run(string[] args)
     {
+        int render = Array.IndexOf(args, "--render");
+        if (render >= 0 && render + 1 < args.Length && int.TryParse(args[render + 1], Invariant, out int height))
+        {
+            HouseRender(height * 16 / 9, height);
+            return 0;
+        }
         if (args.Contains("--cold-load"))
-            return ColdLoadChild(window: args.Contains("--window"));
+        {
+            int at = Array.IndexOf(args, "--sound-cache");
+            return ColdLoadChild(window: args.Contains("--window"), soundCache: at >= 0 && at + 1 < args.Length ? args[at + 1] : null);
+        }
 
         bool display = DisplayProbe.WhyNoDisplay() is null;
         Console.WriteLine("figure                                          measured        target      met");
@@ -33,8 +42,25 @@ public static class FigureRun
         PathAndBake();
         if (display)
         {
-            HouseRender(1280, 720);
-            HouseRender(1920, 1080);
+            // A window of its own for each size: raylib opens one window per process.
+            foreach (int h in new[] { 720, 1080 })
+            {
+                var psi = new ProcessStartInfo("dotnet", [typeof(FigureRun).Assembly.Location, "--figures", "--render", h.ToString(Invariant)])
+                {
+                    RedirectStandardOutput = true,
+                    RedirectStandardError = true,
+                };
+                using var child = Process.Start(psi)!;
+                var error = child.StandardError.ReadToEndAsync();
+                foreach (var line in child.StandardOutput.ReadToEnd().Split('\n'))
+                {
+                    if (line.Length > 0 && !line.StartsWith("INFO:", StringComparison.Ordinal) && !line.StartsWith("WARNING:", StringComparison.Ordinal))
+                        Console.WriteLine(line);
+                }
+                child.WaitForExit();
+                if (child.ExitCode != 0)
+                    Note($"house from its viewpoints, {h * 16 / 9}x{h}", $"failed: {error.Result.Trim()}");
+            }
         }
         else
         {
@@ -55,34 +81,60 @@ public static class FigureRun
 
     private static void ColdLoad(bool display)
     {
+        string suffix = display ? " (+prepare)" : "";
+        if (ColdLoads(display, null, 3) is { } fresh)
+        {
+            Row($"first load, sounds made, median of 3{suffix}", Median(fresh.Totals), "ms", 300);
+            Row($"  longest main-thread frame in it{suffix}", Median(fresh.Stalls), "ms", 50);
+        }
+        // A later start: the sounds made by the first are read from the data folder's cache.
+        string data = Path.Combine(Path.GetTempPath(), "he-figures-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            if (ColdLoads(display, data, 1) is not null && ColdLoads(display, data, 3) is { } cached)
+            {
+                Row($"first load, sounds cached, median of 3{suffix}", Median(cached.Totals), "ms", 300);
+                Row($"  longest main-thread frame in it{suffix}", Median(cached.Stalls), "ms", 50);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    private static (List<double> Totals, List<double> Stalls)? ColdLoads(bool display, string? soundCache, int runs)
+    {
         var totals = new List<double>();
         var stalls = new List<double>();
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < runs; i++)
         {
-            var psi = new ProcessStartInfo("dotnet", [typeof(FigureRun).Assembly.Location, "--figures", "--cold-load", .. display ? ["--window"] : Array.Empty<string>()])
+            var args = new List<string> { typeof(FigureRun).Assembly.Location, "--figures", "--cold-load" };
+            if (display) args.Add("--window");
+            if (soundCache is not null) args.AddRange(["--sound-cache", soundCache]);
+            var psi = new ProcessStartInfo("dotnet", args)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             };
             using var child = Process.Start(psi)!;
+            var error = child.StandardError.ReadToEndAsync();
             string output = child.StandardOutput.ReadToEnd();
-            child.StandardError.ReadToEnd();
             child.WaitForExit();
             var last = output.Trim().Split('\n')[^1].Split(' ');
             if (child.ExitCode != 0 || last.Length != 2)
             {
-                Note("first load of the house (fresh process)", $"failed: {output.Trim()}");
-                return;
+                Note("first load of the house (fresh process)", $"failed: {output.Trim()} {error.Result.Trim()}");
+                return null;
             }
             totals.Add(double.Parse(last[0], Invariant));
             stalls.Add(double.Parse(last[1], Invariant));
         }
-        Row($"first load, median of 3 processes{(display ? " (+prepare)" : "")}", Median(totals), "ms", 300);
-        Row($"longest main-thread frame in it{(display ? " (+prepare)" : "")}", Median(stalls), "ms", 50);
+        return (totals, stalls);
     }
 
     /// <summary>In a fresh process: the house loaded in the background while frames run, then (in a window) prepared for drawing.</summary>
-    private static int ColdLoadChild(bool window)
+    private static int ColdLoadChild(bool window, string? soundCache)
     {
         long start = Stopwatch.GetTimestamp();
         GameWindow? win = null;
@@ -91,7 +143,7 @@ public static class FigureRun
         // The window's own opening is start-up, not loading.
         start = Stopwatch.GetTimestamp();
         double longest = 0;
-        using (var house = new HouseBenchHost())
+        using (var house = new HouseBenchHost(soundCacheDir: soundCache))
         {
             if (window) HostSceneBridge.Register(house.Host);
             house.Host.CreateScene("Waiting");
@@ -203,30 +255,33 @@ public static class FigureRun
 
     private static void HouseRender(int width, int height)
     {
-        var bench = new Rendering.HouseRenderBench { Height = height };
-        bench.Setup();
-        var frames = new List<double>();
-        for (int i = 0; i < 60; i++) bench.HouseFromViewpoints();
-        for (int i = 0; i < 600; i++)
+        foreach (float scale in new[] { 1f, 0.5f })
         {
-            long t = Stopwatch.GetTimestamp();
-            bench.HouseFromViewpoints();
-            frames.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            var bench = new Rendering.HouseRenderBench { Height = height, ViewScale = scale };
+            bench.Setup();
+            var frames = new List<double>();
+            for (int i = 0; i < 60; i++) bench.HouseFromViewpoints();
+            for (int i = 0; i < 600; i++)
+            {
+                long t = Stopwatch.GetTimestamp();
+                bench.HouseFromViewpoints();
+                frames.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            }
+            var clear = new List<double>();
+            for (int i = 0; i < 300; i++)
+            {
+                long t = Stopwatch.GetTimestamp();
+                bench.ClearOnly();
+                clear.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            }
+            int mostDraws = bench.MostDrawCalls;
+            bench.Cleanup();
+            frames.Sort();
+            Note($"house from its viewpoints, {width}x{height}, view at {scale * 100:0} %", string.Create(Invariant, $"(a cleared frame alone: {clear.Average():0.00} ms)"));
+            Row("  frames a second", 1000.0 / frames.Average(), "fps", 60, lowerIsBetter: false);
+            Row("  99th-percentile frame", Percentile(frames, 0.99), "ms", 16.7);
+            if (scale == 1f) Row("  most draw calls in one frame", mostDraws, "", 60);
         }
-        var clear = new List<double>();
-        for (int i = 0; i < 300; i++)
-        {
-            long t = Stopwatch.GetTimestamp();
-            bench.ClearOnly();
-            clear.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
-        }
-        int mostDraws = bench.MostDrawCalls;
-        bench.Cleanup();
-        frames.Sort();
-        Note($"house from its viewpoints, {width}x{height}", string.Create(Invariant, $"(a cleared frame alone: {clear.Average():0.00} ms)"));
-        Row("  frames a second", 1000.0 / frames.Average(), "fps", 60, lowerIsBetter: false);
-        Row("  99th-percentile frame", Percentile(frames, 0.99), "ms", 16.7);
-        Row("  most draw calls in one frame", mostDraws, "", 60);
     }
 
     private static double Median(List<double> values)

@@ -12,10 +12,13 @@ public sealed class HouseBenchHost : IDisposable
     public const float FrameTime = 1f / 60f;
 
     private readonly string dir;
+    private readonly bool keepDir;
 
-    public HouseBenchHost(int seed = 1)
+    /// <param name="soundCacheDir">A data folder whose sound cache is used and kept (the program's second start); null makes every sound afresh.</param>
+    public HouseBenchHost(int seed = 1, string? soundCacheDir = null)
     {
-        dir = Path.Combine(Path.GetTempPath(), "he-bench-" + Guid.NewGuid().ToString("N"));
+        keepDir = soundCacheDir is not null;
+        dir = soundCacheDir ?? Path.Combine(Path.GetTempPath(), "he-bench-" + Guid.NewGuid().ToString("N"));
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         Host = new GameHost(new HostOptions
         {
@@ -25,6 +28,7 @@ public sealed class HouseBenchHost : IDisposable
             LogToFile = false,
             ScreenWidth = 1280,
             ScreenHeight = 720,
+            CacheSounds = keepDir,
         });
         GameModule.Register(Host);
         Host.Scenes = SceneList.Read(Path.Combine(content, "scenes.json"));
@@ -72,6 +76,7 @@ public sealed class HouseBenchHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        if (keepDir) return;
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 }

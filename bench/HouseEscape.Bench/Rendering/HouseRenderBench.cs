@@ -11,6 +11,7 @@ namespace HouseEscape.Bench.Rendering;
 /// <summary>
 /// The shipped house drawn from each of its tour viewpoints (the objects under "House/Viewpoints"),
 /// one viewpoint after the other, at 1280 × 720 and 1920 × 1080 with vsync and the frame cap off,
+/// the view drawn at the window's resolution and at half of it,
 /// against a frame that only clears the screen in the same run. The draw calls of every viewpoint
 /// are printed at the end, with the most any frame needed. Needs a display: run under
 /// <c>xvfb-run -a -s "-screen 0 1920x1080x24"</c>.
@@ -31,12 +32,18 @@ public class HouseRenderBench
     [Params(720, 1080)]
     public int Height { get; set; }
 
+    /// <summary>The 3D view's share of the window's resolution, stretched over the window as the game does.</summary>
+    [Params(1f, 0.5f)]
+    public float ViewScale { get; set; } = 1f;
+
+    private readonly ScaledView view = new();
+
     private int Width => Height * 16 / 9;
 
     [GlobalSetup]
     public void Setup()
     {
-        window = GameWindow.Open(new WindowOptions { Width = Width, Height = Height, VSync = false, TargetFps = 0, Title = "house render bench" },
+        this.window = GameWindow.Open(new WindowOptions { Width = Width, Height = Height, VSync = false, TargetFps = 0, Title = "house render bench" },
             Path.GetTempPath());
         this.house = new HouseBenchHost();
         HostSceneBridge.Register(this.house.Host);
@@ -76,7 +83,9 @@ public class HouseRenderBench
         bridge.Sync(this.house.Scene);
         time += 1f / 60f;
         Raylib.BeginDrawing();
-        renderer.Draw(bridge.Render, time, Width, Height);
+        var (w, h) = this.view.Begin(Width, Height, ViewScale);
+        renderer.Draw(bridge.Render, time, w, h);
+        this.view.End(Width, Height);
         Raylib.EndDrawing();
         drawCalls[point.Name] = Math.Max(drawCalls.GetValueOrDefault(point.Name), renderer.Stats.DrawCalls);
     }
@@ -91,8 +100,9 @@ public class HouseRenderBench
             Console.WriteLine($"// {Width}x{Height} draw calls by viewpoint: {string.Join(", ", drawCalls.Select(p => $"{p.Key} {p.Value}"))}");
             Console.WriteLine($"// {Width}x{Height} most draw calls in one frame: {drawCalls.Values.Max()} (target 60)");
         }
+        this.view.Dispose();
         renderer?.Dispose();
         this.house?.Dispose();
-        window?.Dispose();
+        this.window?.Dispose();
     }
 }

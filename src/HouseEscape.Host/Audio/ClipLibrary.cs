@@ -16,6 +16,9 @@ public sealed class ClipLibrary
 
     public IEnumerable<string> GeneratorNames => generators.Keys;
 
+    /// <summary>Where made clips are kept between runs; null makes every clip afresh.</summary>
+    public ClipCache? Cache { get; set; }
+
     /// <summary>The folder that clip files ("sounds/rain.wav") are read from; null reads none.</summary>
     public string? FileRoot { get; set; }
 
@@ -62,6 +65,23 @@ public sealed class ClipLibrary
             if (!generators.TryGetValue(p.Name, out generator))
                 throw new KeyNotFoundException($"no sound named '{p.Name}'");
         }
+        if (Cache is null || !Cache.TryLoad(generator, p, out var samples))
+        {
+            samples = Make(generator, p);
+            Cache?.Store(generator, p, samples);
+        }
+        var clip = new AudioClip(p.Key, samples, AudioClip.DefaultSampleRate, generator.Loopable);
+        lock (gate)
+        {
+            // Another thread may have made the same clip meanwhile; keep the first so all share one.
+            if (cache.TryGetValue(p.Key, out var raced)) return raced;
+            cache[p.Key] = clip;
+        }
+        return clip;
+    }
+
+    private static float[] Make(IClipGenerator generator, ClipParameters p)
+    {
         var samples = generator.Generate(p, new SynthRandom(p.Seed));
         if (generator.Loopable)
         {
@@ -73,14 +93,7 @@ public sealed class ClipLibrary
             ClipBuffer.FadeEdges(samples, 0.0005, 0.01);
         }
         ClipBuffer.Normalise(samples, generator.Peak);
-        var clip = new AudioClip(p.Key, samples, AudioClip.DefaultSampleRate, generator.Loopable);
-        lock (gate)
-        {
-            // Another thread may have made the same clip meanwhile; keep the first so all share one.
-            if (cache.TryGetValue(p.Key, out var raced)) return raced;
-            cache[p.Key] = clip;
-        }
-        return clip;
+        return samples;
     }
 
     private AudioClip GetFile(string reference)

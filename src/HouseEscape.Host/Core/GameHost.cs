@@ -33,6 +33,9 @@ public sealed class HostOptions
 
     public IUrlOpener? UrlOpener { get; set; }
 
+    /// <summary>Keep synthesised sounds in the data directory between runs (the program does; tests make them afresh).</summary>
+    public bool CacheSounds { get; set; }
+
     /// <summary>
     /// Run background scene loads at once on the calling thread, so that they finish at the same
     /// frame on every machine: headless and replayed runs must end alike every time.

@@ -17,6 +17,7 @@ internal static class HostModules
         host.AddSystem(FramePhase.None, static s => new Cameras.CameraSystem(s));
         var audio = new Audio.AudioService();
         audio.Clips.FileRoot = host.Options.ContentRoot;
+        if (host.Options.CacheSounds) audio.Clips.Cache = new Audio.ClipCache(host.Data.FilePath("sound-cache"), host.Log);
         host.SetService(audio);
         host.AddPreparer(new Audio.ClipPreparer(audio.Clips));
         host.AddSystem(FramePhase.AfterLateTick, s => new Audio.AudioSystem(s, audio));

@@ -20,7 +20,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Material staticMaterial;
     private readonly Material dynamicMaterial;
     private readonly List<GpuChunk> chunks = [];
-    private readonly OcclusionCuller culler = new();
+    private OcclusionCuller culler = new();
     private readonly Dictionary<DynamicKey, Mesh> dynamicMeshes = [];
     private readonly List<LightSnapshot> bakedLights = [];
     private int[] channels = [];
@@ -50,18 +50,57 @@ public sealed unsafe class SceneRenderer : IDisposable
     public bool Occlusion { get; set; } = true;
 
     /// <summary>Merges, lights and uploads the scene's static shapes, replacing those of an earlier scene.</summary>
-    public void Prepare(RenderScene scene)
+    public void Prepare(RenderScene scene) => Apply(Plan(Snapshot(scene)));
+
+    /// <summary>
+    /// A copy of what <see cref="Plan"/> reads (the static shapes and the lights), taken on the
+    /// drawing thread, so the plan can be made on another while the scene goes on changing.
+    /// </summary>
+    public static StaticsSnapshot Snapshot(RenderScene scene)
+    {
+        var statics = new List<RenderPrimitive>(scene.Statics.Count);
+        foreach (var p in scene.Statics)
+            statics.Add(new RenderPrimitive(p.Shape, p.World, p.Material) { Visible = p.Visible });
+        var lights = new List<RenderLight>(scene.Lights.Count);
+        foreach (var l in scene.Lights)
+            lights.Add(new RenderLight(l.Position, l.Color, l.Range, l.Intensity, l.Flicker) { Enabled = l.Enabled });
+        return new StaticsSnapshot(statics, lights, scene.Ambient);
+    }
+
+    /// <summary>
+    /// The work of <see cref="Prepare"/> that needs no GL: merging the static shapes, baking their
+    /// light, the occluders. Safe on any thread; it touches nothing of this renderer.
+    /// </summary>
+    public static StaticsPlan Plan(StaticsSnapshot scene)
+    {
+        var chunks = new List<GpuChunk>();
+        foreach (var chunk in StaticBatcher.Merge(scene.Statics, new BakedDetail(scene.Lights, scene.Statics)))
+            chunks.Add(new GpuChunk(chunk.Mesh, chunk.Min, chunk.Max));
+        int[] channels = LightBaker.AssignChannels(scene.Lights);
+        foreach (var chunk in chunks)
+            LightBaker.Bake(chunk.Data, scene.Lights, channels, scene.Ambient);
+        var culler = new OcclusionCuller();
+        culler.SetOccluders(scene.Statics);
+        return new StaticsPlan(chunks, channels, scene.Lights, scene.Ambient, culler);
+    }
+
+    /// <summary>Uploads a plan and draws from it from now on (on the drawing thread).</summary>
+    public void Apply(StaticsPlan plan)
     {
         ReleaseGeometry();
-        foreach (var chunk in StaticBatcher.Merge(scene.Statics, new BakedDetail(scene.Lights, scene.Statics)))
-            this.chunks.Add(new GpuChunk(chunk.Mesh, chunk.Min, chunk.Max));
+        this.chunks.AddRange(plan.Chunks);
         order = new int[this.chunks.Count];
         touched = new bool[this.chunks.Count];
         this.distance = new float[this.chunks.Count];
-        Rebake(scene);
+        this.channels = plan.Channels;
+        bakedLights.Clear();
+        // As the lights were when planned: a light that changed since is baked again at the next draw.
+        foreach (var light in plan.Lights)
+            bakedLights.Add(new LightSnapshot(light));
+        bakedAmbient = plan.Ambient;
         foreach (var chunk in this.chunks)
             chunk.Upload();
-        culler.SetOccluders(scene.Statics);
+        this.culler = plan.Culler;
     }
 
     /// <summary>Clears the screen and draws the scene from its camera; the caller owns BeginDrawing/EndDrawing.</summary>
@@ -93,7 +132,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (!primitive.Visible)
                     continue;
                 var (min, max) = BoundsOf(primitive);
-                if (!frustum.MayContain(min, max) || (Occlusion && culler.IsHidden(min, max)))
+                if (!frustum.MayContain(min, max) || (Occlusion && this.culler.IsHidden(min, max)))
                 {
                     stats.Occluded++;
                     continue;
@@ -132,14 +171,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         float aspect = height > 0 ? (float)width / height : 1f;
         var frustum = new ViewFrustum(scene.Camera, aspect);
         if (Occlusion)
-            culler.Begin(scene.Camera, aspect);
+            this.culler.Begin(scene.Camera, aspect);
         int visible = 0;
         for (int i = 0; i < this.chunks.Count; i++)
         {
             var chunk = this.chunks[i];
             if (!frustum.MayContain(chunk.Min, chunk.Max))
                 continue;
-            if (Occlusion && culler.IsHidden(chunk.Min, chunk.Max))
+            if (Occlusion && this.culler.IsHidden(chunk.Min, chunk.Max))
             {
                 stats.Occluded++;
                 continue;
@@ -386,4 +425,26 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
         }
     }
+}
+
+/// <summary>The static shapes and lights of a scene as they were at one frame.</summary>
+public sealed record StaticsSnapshot(List<RenderPrimitive> Statics, List<RenderLight> Lights, Vector3 Ambient);
+
+/// <summary>Merged, lit static geometry ready to upload, with the occluders found in it.</summary>
+public sealed class StaticsPlan
+{
+    internal StaticsPlan(List<GpuChunk> chunks, int[] channels, List<RenderLight> lights, Vector3 ambient, OcclusionCuller culler)
+    {
+        Chunks = chunks;
+        Channels = channels;
+        Lights = lights;
+        Ambient = ambient;
+        Culler = culler;
+    }
+
+    internal List<GpuChunk> Chunks { get; }
+    internal int[] Channels { get; }
+    internal List<RenderLight> Lights { get; }
+    internal Vector3 Ambient { get; }
+    internal OcclusionCuller Culler { get; }
 }

@@ -23,6 +23,9 @@ public sealed class FrameStats
         this.allocated = new long[capacity];
     }
 
+    /// <summary>The work of the last frame recorded, in milliseconds.</summary>
+    public double LastWorkMs => count == 0 ? 0 : this.work[(next + this.work.Length - 1) % this.work.Length] * 1000.0;
+
     /// <summary>Frames remembered (at most the capacity).</summary>
     public int Count => count;
 

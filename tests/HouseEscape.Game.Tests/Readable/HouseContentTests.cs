@@ -62,6 +62,19 @@ public class HouseContentTests : IClassFixture<HouseContentTests.Loaded>
     }
 
     [Fact]
+    public void The_hallway_doors_can_be_told_apart_by_their_paint()
+    {
+        var leaves = house.All<Interaction_door>()
+            .Where(d => d.Object.Transform.Parent?.Object.Name == "Hallway")
+            .Select(d => (d.Object.Name, d.Object.Find("Hinge/Swing/Leaf")?.GetComponent<MeshRenderer>()))
+            .Where(l => l.Item2 is not null)
+            .ToList();
+        Assert.True(leaves.Count >= 8, $"only {leaves.Count} single-leaf hallway doors");
+        var alike = leaves.GroupBy(l => l.Item2!.color).Where(g => g.Count() > 1).Select(g => string.Join(" = ", g.Select(l => l.Name))).ToList();
+        Assert.True(alike.Count == 0, "doors painted alike: " + string.Join("; ", alike));
+    }
+
+    [Fact]
     public void Every_pick_up_has_the_item_look()
     {
         var items = house.All<Interactable>().Select(i => i.Object)

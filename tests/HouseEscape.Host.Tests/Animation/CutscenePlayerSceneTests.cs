@@ -101,6 +101,21 @@ public class CutscenePlayerSceneTests
         Assert.Single(o.Menu.calls);
     }
 
+    /// <summary>A sound cue on a switched-off object (an enemy that is not in the house) stays silent.</summary>
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_sound_cue_plays_only_on_an_active_object(bool active, bool heard)
+    {
+        using var t = new TestHost();
+        var o = Build(t);
+        o.Music.Object.SetActive(active);
+        o.Frames(1);
+        o.Director.Play();
+        o.Frames(2); // past the cue at 0.25
+        Assert.Equal(heard, o.Music.isPlaying);
+    }
+
     [Fact]
     public void A_cutscene_stands_still_while_the_time_scale_is_0()
     {
