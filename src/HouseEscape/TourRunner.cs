@@ -70,10 +70,13 @@ internal sealed class TourDirector : Component
         ("main-menu", static _ => { }),
         ("difficulty", static t => t.Menu.OpenDifficultyMenu()),
         ("options", static t => { t.Menu.CloseDifficultyMenu(); t.Menu.Options(); }),
-        ("opening", static t => { t.Menu.Options(); t.Menu.StartGame(); }),
-        ("play", static t => t.Scene.FindComponent<SkipButton>(includeInactive: true)?.SkipIntro()),
-        ("pause", static t => t.Menu.PauseGame()),
-        ("pause-options", static t => t.Menu.OptionsInGame()),
+        ("calibration", static t => t.Show("UI/Calibrate", true)),
+        ("opening", static t => { t.Show("UI/Calibrate", false); t.Menu.Options(); t.Menu.StartGame(); }),
+        ("play-crosshair", static t => t.Scene.FindComponent<SkipButton>(includeInactive: true)?.SkipIntro()),
+        ("captions", static t => t.Captions()),
+        ("pause", static t => { t.Host.Prefs.SetFloat(GameOptions.Captions.Key, 0f); t.Menu.PauseGame(); }),
+        ("pause-leave", static t => t.Scene.FindComponent<ConfirmLeave>(includeInactive: true)?.Ask()),
+        ("pause-options", static t => { t.Scene.FindComponent<ConfirmLeave>(includeInactive: true)?.Stay(); t.Menu.OptionsInGame(); }),
         ("rating", static t => { t.Menu.Options(); t.Menu.ResumeGame(); t.Scene.FindComponent<RateStarsManager>(includeInactive: true)?.RateUs(); }),
         ("rating-stars", static t => t.Scene.FindComponent<RateStarsManager>(includeInactive: true)?.ChangeStar(4)),
         ("video-break", static t =>
@@ -148,6 +151,29 @@ internal sealed class TourDirector : Component
             camera.AddComponent<ViewCamera>().depth = 1000;
         }
         if (point != null) camera.Transform.SetPositionAndRotation(point.Transform.Position, point.Transform.Rotation);
+    }
+
+    /// <summary>Captions on, with a sound behind the player on the left and one ahead on the right.</summary>
+    private void Captions()
+    {
+        Host.Prefs.SetFloat(GameOptions.Captions.Key, 1f);
+        var player = Scene.FindComponent<Character_movement>(includeInactive: true);
+        var ear = player?.camPlayer?.Transform ?? player?.camera;
+        if (ear is null) return;
+        Heard("footstep_enemy(interval=0.45)", ear.Position - ear.Forward * 3f - ear.Right * 3f, loop: true);
+        Heard("door_creak", ear.Position + ear.Forward * 4f + ear.Right * 2f, loop: false);
+    }
+
+    private void Heard(string clip, System.Numerics.Vector3 at, bool loop)
+    {
+        var o = Scene.CreateObject("TourSound");
+        o.Transform.Position = at;
+        var s = o.AddComponent<SoundSource>();
+        s.clip = clip;
+        s.loop = loop;
+        s.volume = 0f;
+        s.spatialBlend = 1f;
+        s.Play();
     }
 
     /// <summary>Puts the tour's camera at a point, looking at another.</summary>

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using HouseEscape.Audio;
+using HouseEscape.Game;
 using HouseEscape.Host;
 using HouseEscape.Host.Audio;
 using HouseEscape.Host.Scenes;
@@ -55,13 +56,18 @@ internal static class WindowRunner
         host.ScreenWidth = GameWindow.Width;
         host.ScreenHeight = GameWindow.Height;
         RunInput input;
-        try { input = RunInput.Create(run, host, new DesktopInput()); }
+        var desktop = new DesktopInput { State = host.Input };
+        var options = new StoredOptions(run.Fullscreen);
+        try { input = RunInput.Create(run, host, desktop); }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"house-escape: {e.Message}");
             return 2;
         }
         using var inputScope = input;
+        // A person at the window, not a replay or the tour: the first start offers the brightness and captions screen.
+        if (!input.IsReplay && run.Tour is null)
+            host.Settings.Set(FirstStart.ShowSettingKey, "1");
         HostSceneBridge.Register(host);
         try { load(host); }
         catch (SceneFileException e)
@@ -104,6 +110,7 @@ internal static class WindowRunner
                     break;
                 if (run.Seconds is float maxSeconds && runTime >= maxSeconds)
                     break;
+                options.Apply(host.Prefs, window, audio, input.IsReplay ? null : desktop);
                 window.HandleWindowKeys();
                 if (!input.IsReplay)
                 {
@@ -116,7 +123,8 @@ internal static class WindowRunner
                 runTime += dt;
                 frames++;
                 // The game asks for a frame rate; -1 means the window's default.
-                int fps = host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : 75;
+                // The options screen's cap holds over the game's own wish.
+                int fps = options.FrameRate;
                 if (fps != lastTargetFps)
                 {
                     pacer.TargetFps = fps;
@@ -139,6 +147,7 @@ internal static class WindowRunner
                 {
                     Raylib.ClearBackground(Raylib_cs.Color.Black);
                 }
+                Brighten(options.Brightness, width, height);
                 DrawUi(host, painter, width, height);
                 if (window.DebugOverlay)
                     overlay.Draw2D(painter, pacer.Stats, renderer.Stats, scaler);
@@ -207,6 +216,25 @@ internal static class WindowRunner
         if (debug)
             overlay.Draw3D();
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// The brightness option over the drawn house, under the screens: a veil of black darkens it,
+    /// an added grey lifts its shadows.
+    /// </summary>
+    private static void Brighten(float brightness, int width, int height)
+    {
+        if (brightness < 0.999f)
+        {
+            Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(0, 0, 0, (int)MathF.Round((1f - brightness) * 255f)));
+        }
+        else if (brightness > 1.001f)
+        {
+            Raylib.BeginBlendMode(BlendMode.Additive);
+            int lift = (int)MathF.Round((brightness - 1f) * GameOptions.LiftAtFull * 255f);
+            Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(lift, lift, lift, 255));
+            Raylib.EndBlendMode();
+        }
     }
 
     /// <summary>The canvases over the view; when the host's screen is not the window's (a replay), scaled to fit.</summary>

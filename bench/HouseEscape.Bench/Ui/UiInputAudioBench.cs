@@ -68,8 +68,8 @@ public class UiInputAudioBench
         turn.AddComponent<UiImage>();
         turn.AddComponent<DragSink>();
         var keys = turn.AddComponent<KeyboardStick>();
-        keys.left = "Left";
-        keys.right = "Right";
+        keys.left = ["Left"];
+        keys.right = ["Right"];
         for (int i = 0; i < 40; i++)
         {
             var src = s.CreateObject($"Sound{i}").AddComponent<SoundSource>();

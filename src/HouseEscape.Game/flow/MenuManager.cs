@@ -180,7 +180,8 @@ public class MenuManager : Component
 
     public void LoadSensitivity()
     {
-        playerScript.speed = Host.Prefs.GetFloat(SensitivityKey, DefaultSensitivity);
+        // Range-checked: a damaged or hand-edited value falls back to the default.
+        playerScript.speed = GameOptions.Sensitivity.Read(Host.Prefs);
         slider.Value = playerScript.speed;
     }
 

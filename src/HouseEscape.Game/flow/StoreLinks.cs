@@ -17,7 +17,21 @@ public static class StoreLinks
             host.Log.Warning($"Setting '{settingKey}' is not an https address; nothing opened.");
             return false;
         }
-        host.OpenUrl(uri.AbsoluteUri);
+        return host.OpenUrl(uri.AbsoluteUri);
+    }
+
+    /// <summary>
+    /// Whether the setting names a page worth a button: an https address whose host is not one of
+    /// the names kept for examples and tests (example.com, .test, .invalid, localhost).
+    /// </summary>
+    public static bool IsRealPage(GameHost host, string settingKey)
+    {
+        if (!Uri.TryCreate(host.Settings[settingKey], UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps) return false;
+        var name = uri.IdnHost.TrimEnd('.').ToLowerInvariant();
+        foreach (var reserved in ReservedNames)
+            if (name == reserved || name.EndsWith("." + reserved, StringComparison.Ordinal)) return false;
         return true;
     }
+
+    private static readonly string[] ReservedNames = ["example.com", "example.org", "example.net", "example", "test", "invalid", "localhost"];
 }

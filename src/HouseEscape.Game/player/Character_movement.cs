@@ -11,6 +11,8 @@ public class Character_movement : Component
 {
     private const float MaxPitch = 60f;
     private const float SinkSpeed = 0.5f;
+    /// <summary>A full push of the gamepad's look stick moves the view as this many mouse pixels a second.</summary>
+    private const float PadLookPixelsPerSecond = 1200f;
 
     /// <summary>The camera pivot that the touch look pitches.</summary>
     public SceneTransform? camera;
@@ -43,6 +45,8 @@ public class Character_movement : Component
     public SceneObject? dropItemButton;
     /// <summary>Look sensitivity in degrees per pixel.</summary>
     public float speed = 0.1f;
+    /// <summary>The mouse pitches the other way (an option).</summary>
+    [NotSceneSet] public bool invertY;
 
     // The capture and the respawn.
     public SceneObject? lastSeenPoint;
@@ -74,6 +78,8 @@ public class Character_movement : Component
         grounded = Scene.Physics.Raycast(t.Position, -Vector3.UnitY, height + heightPadding, ground, out hitInfo);
         forward = grounded ? Vector3.Cross(hitInfo.Normal, -t.Right) : t.Forward;
         if (!grounded) t.Position += new Vector3(0f, -SinkSpeed, 0f) * Host.Time.FrameDeltaTime;
+
+        MouseLook(Host.Input, t);
 
         bool hasItem = Scenery.Require(inventory).hasItem;
         var button = dropItemButton!;
@@ -136,6 +142,28 @@ public class Character_movement : Component
         var cam = camera!;
         var q = cam.LocalRotation;
         // The quaternion's components stand in for angles here, which all but flattens yaw and roll.
+        cam.LocalRotation = Rotations.FromEuler(testRotX, q.Y, q.Z);
+    }
+
+    /// <summary>
+    /// The desktop's mouse look, once a frame with the mouse's motion since the last one, so it
+    /// turns as far at any frame rate. It asks for the captured cursor while the player is in play.
+    /// </summary>
+    private void MouseLook(InputState input, SceneTransform t)
+    {
+        if (Host.Time.TimeScale <= 0f) return;
+        input.LookWanted = true;
+        if (cantMove || cantWalk) return;
+        var d = input.MouseLook ? input.MouseDelta : Vector2.Zero;
+        // The gamepad's right stick looks at a steady rate, scaled by the same sensitivity.
+        d += input.GamepadRightStick * (PadLookPixelsPerSecond * Host.Time.FrameDeltaTime);
+        if (d == Vector2.Zero) return;
+        t.Rotate(Vector3.UnitY, d.X * speed);
+        float dy = invertY ? -d.Y : d.Y;
+        testRotX = Math.Clamp(testRotX - speed * dy, -MaxPitch, MaxPitch);
+        var cam = camera!;
+        var q = cam.LocalRotation;
+        // Pitch alone, as the touch look leaves it.
         cam.LocalRotation = Rotations.FromEuler(testRotX, q.Y, q.Z);
     }
 

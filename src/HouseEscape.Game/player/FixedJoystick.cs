@@ -28,6 +28,10 @@ public class FixedJoystick : Joystick
 
     public override void pointerDown(PointerEventData e)
     {
+        // Taken again at every press: the window may have been resized or gone fullscreen since.
+        var p = Scenery.Require(background).Position;
+        joystickPosition = new Vector2(p.X, p.Y);
+        FingerChanged(true);
         MapDrag(e.Position, joystickPosition);
         int touches = Host.Input.touchCount;
         if (touches == 1)
@@ -46,6 +50,7 @@ public class FixedJoystick : Joystick
 
     public override void pointerUp(PointerEventData e)
     {
+        FingerChanged(false);
         inputVector = Vector2.Zero;
         Scenery.Require(handle).anchoredPosition = Vector2.Zero;
         joyTouched = false;

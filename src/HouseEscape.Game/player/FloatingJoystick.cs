@@ -17,6 +17,7 @@ public class FloatingJoystick : Joystick
 
     public override void pointerDown(PointerEventData e)
     {
+        FingerChanged(true);
         Scenery.Require(background).Object.SetActive(true);
         background.SetPosition(new Vector3(e.Position, 0f));
         Scenery.Require(handle).anchoredPosition = Vector2.Zero;
@@ -26,8 +27,27 @@ public class FloatingJoystick : Joystick
 
     public override void pointerDrag(PointerEventData e) => MapDrag(e.Position, joystickCenter);
 
+    /// <summary>The keys show the stick at the middle of its area, pushed their way.</summary>
+    protected override void ShowKeyPush(Vector2 push)
+    {
+        var bg = background;
+        if (bg is null) return;
+        if (push == Vector2.Zero)
+        {
+            bg.Object.SetActive(false);
+            return;
+        }
+        if (!bg.Object.ActiveSelf)
+        {
+            bg.Object.SetActive(true);
+            if (GetComponent<UiRect>() is { } area) bg.SetPosition(area.Position);
+        }
+        base.ShowKeyPush(push);
+    }
+
     public override void pointerUp(PointerEventData e)
     {
+        FingerChanged(false);
         Scenery.Require(background).Object.SetActive(false);
         inputVector = Vector2.Zero;
     }

@@ -16,9 +16,56 @@ public class Joystick : Component
     public UiRect? background;
     public UiRect? handle;
 
-    public float Horizontal => inputVector.X;
-    public float Vertical => inputVector.Y;
-    public Vector2 Direction => new(Horizontal, Vertical);
+    /// <summary>A finger holds the stick: its drag decides, and the keys wait until it lifts.</summary>
+    [NotSceneSet] public bool fingerDown;
+
+    private KeyboardStick? keys;
+    private bool keysLookedUp;
+    private Vector2 shownPush;
+
+    public float Horizontal => Value.X;
+    public float Vertical => Value.Y;
+    public Vector2 Direction => Value;
+
+    /// <summary>The finger's push while one holds the stick; otherwise the keys' or gamepad's, read live.</summary>
+    public Vector2 Value => fingerDown ? inputVector : KeyPush();
+
+    private Vector2 KeyPush()
+    {
+        if (!keysLookedUp)
+        {
+            keys = GetComponent<KeyboardStick>();
+            keysLookedUp = true;
+        }
+        if (keys is null) return inputVector;
+        var v = keys.Push;
+        if (joystickMode == JoystickMode.Horizontal) v.Y = 0f;
+        else if (joystickMode == JoystickMode.Vertical) v.X = 0f;
+        return v;
+    }
+
+    /// <summary>Moves the handle to show a push of the keys; a finger moves it itself.</summary>
+    public override void tick()
+    {
+        if (fingerDown) return;
+        var push = KeyPush();
+        if (push == shownPush) return;
+        shownPush = push;
+        ShowKeyPush(push);
+    }
+
+    protected virtual void ShowKeyPush(Vector2 push)
+    {
+        if (handle is not null && background is not null)
+            handle.anchoredPosition = push * (background.Size.X / 2f) * handleLimit;
+    }
+
+    /// <summary>A finger went down or lifted: whatever the keys showed is the finger's now.</summary>
+    protected void FingerChanged(bool down)
+    {
+        fingerDown = down;
+        shownPush = Vector2.Zero;
+    }
 
     /// <summary>Drops the axes the mode does not report.</summary>
     public void ClampJoystick()

@@ -16,6 +16,26 @@ public sealed class AudioSystem : SceneSystem
 
     public IReadOnlyList<SoundSource> Sources => sources;
 
+    /// <summary>A sound asked to play, and the game time at which it starts (later for a delayed play).</summary>
+    public readonly record struct Heard(SoundSource Source, double At);
+
+    private readonly Heard[] heard = new Heard[16];
+    private int heardNext;
+    private int heardCount;
+
+    /// <summary>How many plays are remembered, newest first through <see cref="RecentPlay"/> (captions read them).</summary>
+    public int RecentPlays => heardCount;
+
+    /// <summary>The play <paramref name="back"/> places before the newest (0 is the newest).</summary>
+    public Heard RecentPlay(int back) => heard[(heardNext - 1 - back + heard.Length * 2) % heard.Length];
+
+    internal void Played(SoundSource s, float delay)
+    {
+        heard[heardNext] = new Heard(s, Scene.Host.Time.Time + Math.Max(0f, delay));
+        heardNext = (heardNext + 1) % heard.Length;
+        if (heardCount < heard.Length) heardCount++;
+    }
+
     public override void ComponentAdded(Component component)
     {
         if (component is not SoundSource s) return;

@@ -65,6 +65,7 @@ public class SoundSource : Component
         playback = new SoundPlayback { State = PlaybackState.Playing };
         Sync();
         system?.Started(this);
+        system?.Played(this, 0f);
     }
 
     public virtual void PlayDelayed(float seconds)
@@ -81,6 +82,7 @@ public class SoundSource : Component
         if (playback.State == PlaybackState.Paused) system?.Stopped(this);
         playback = new SoundPlayback { State = PlaybackState.Scheduled, Delay = seconds, Time = at };
         Sync();
+        system?.Played(this, seconds);
     }
 
     public virtual void Pause()

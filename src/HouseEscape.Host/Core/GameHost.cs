@@ -121,16 +121,24 @@ public sealed class GameHost : IDisposable
 
     public void Quit() => QuitRequested = true;
 
-    /// <summary>Opens an absolute http or https address in the browser; anything else is refused and logged.</summary>
-    public void OpenUrl(string? address)
+    /// <summary>Opens an absolute http or https address in the browser; anything else is refused and logged. False when nothing opened.</summary>
+    public bool OpenUrl(string? address)
     {
         if (string.IsNullOrWhiteSpace(address) || !Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
         {
             Log.Warning($"Not opening '{address}': only absolute http or https addresses are opened.");
-            return;
+            return false;
         }
-        try { Urls.Open(uri); }
-        catch (Exception e) { Log.Error($"Could not open {uri}: {e.Message}"); }
+        try
+        {
+            Urls.Open(uri);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Could not open {uri}: {e.Message}");
+            return false;
+        }
     }
 
     // ---- scenes ------------------------------------------------------------------------

@@ -160,6 +160,17 @@ public sealed class SceneTransform : HostObject
         Object.ParentChanged();
     }
 
+    /// <summary>Moves this transform after its siblings: a UI element is then drawn over them and hit first.</summary>
+    public void SetAsLastSibling()
+    {
+        if (parent is null) return;
+        var list = parent.children;
+        if (list.Count == 0 || ReferenceEquals(list[^1], this)) return;
+        list.Remove(this);
+        list.Add(this);
+        Version++;
+    }
+
     /// <summary>Sets world position and rotation in one go.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {

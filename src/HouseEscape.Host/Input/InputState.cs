@@ -68,6 +68,30 @@ public class InputState
     /// <summary>The pointer cursor is hidden and held at the window's centre; the window honours it.</summary>
     public bool CursorLocked { get; set; }
 
+    /// <summary>The mouse's motion this frame in pixels (y up), whether or not a button is held.</summary>
+    public Vector2 MouseDelta { get; private set; }
+
+    /// <summary>This frame's mouse motion is a look (captured cursor or look button), not a pointer's.</summary>
+    public bool MouseLook { get; private set; }
+
+    /// <summary>
+    /// Set during a frame by whatever can take a mouse look now (the player in play). The source
+    /// reads it at the start of the next frame through <see cref="LookWantedLastFrame"/>.
+    /// </summary>
+    public bool LookWanted { get; set; }
+
+    /// <summary>Set during a frame by a shown screen that needs the pointer (menus, pause, a keypad).</summary>
+    public bool CursorWanted { get; set; }
+
+    public bool LookWantedLastFrame { get; private set; }
+    public bool CursorWantedLastFrame { get; private set; }
+
+    /// <summary>
+    /// The action panel that the player aims at, when several are shown at once: keys shared by
+    /// action panels go to this one alone. Null: no choice to make.
+    /// </summary>
+    public SceneObject? AimedPanel { get; set; }
+
     /// <summary>Answers "is this finger over a UI element"; the UI system installs the real test.</summary>
     public Func<int, bool> PointerOverUi { get; set; } = static _ => false;
 
@@ -93,7 +117,7 @@ public class InputState
     {
         raw.KeysHeld.Clear();
         raw.KeysHeld.UnionWith(keysHeld);
-        UpdateKeys(raw.KeysHeld);
+        UpdateKeys(raw.KeysHeld, null);
     }
 
     public void SetAxis(string name, float smoothed, float raw)
@@ -138,6 +162,10 @@ public class InputState
     /// <summary>Reads this frame's input from the source; the host calls it first thing every frame.</summary>
     public void BeginFrame(float unscaledDelta)
     {
+        LookWantedLastFrame = LookWanted;
+        CursorWantedLastFrame = CursorWanted;
+        LookWanted = false;
+        CursorWanted = false;
         raw.Clear();
         if (Source is null && !tracking) return;
         Source?.Poll(raw);
@@ -147,12 +175,16 @@ public class InputState
         tracker.Update(raw.Pointers, raw.CancelTouches, touches);
         if (Source is null) return;
 
-        UpdateKeys(raw.KeysHeld);
+        // A tap that began and ended between two frames reads as held for this one frame.
+        foreach (var k in raw.KeysPressed) raw.KeysHeld.Add(k);
+        UpdateKeys(raw.KeysHeld, raw.KeysPressed);
         float h = KeyAxis("D", KeyNames.Right, "A", KeyNames.Left);
         float v = KeyAxis("W", KeyNames.Up, "S", KeyNames.Down);
         SetAxis("Horizontal", horizontal.Step(h, unscaledDelta), h);
         SetAxis("Vertical", vertical.Step(v, unscaledDelta), v);
         // Pointer movement is already a per-frame amount; smoothing it would only add lag.
+        MouseDelta = raw.MouseDelta;
+        MouseLook = raw.MouseLook;
         var mouse = raw.MouseDelta * MouseAxisScale;
         SetAxis("Mouse X", mouse.X, mouse.X);
         SetAxis("Mouse Y", mouse.Y, mouse.Y);
@@ -169,12 +201,14 @@ public class InputState
         return v;
     }
 
-    private void UpdateKeys(HashSet<string> now)
+    private void UpdateKeys(HashSet<string> now, HashSet<string>? tapped)
     {
         consumed.Clear();
         pressed.Clear();
         released.Clear();
         foreach (var k in now) if (!held.Contains(k)) pressed.Add(k);
+        // Let go and pressed again within one frame: still a new press.
+        if (tapped is not null) foreach (var k in tapped) pressed.Add(k);
         foreach (var k in held) if (!now.Contains(k)) released.Add(k);
         held.Clear();
         // A plain loop: UnionWith goes through IEnumerable and would allocate every frame.

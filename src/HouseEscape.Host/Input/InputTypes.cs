@@ -23,8 +23,20 @@ public sealed class RawInput
     /// <summary>Names of the keys held this frame ("W", "Escape", "Space", "Left"; see <see cref="KeyNames"/>).</summary>
     public readonly HashSet<string> KeysHeld = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// Keys that went down since the last frame, even if already let go again: a tap shorter than
+    /// a frame still counts as one press (the key then reads as held for this one frame).
+    /// </summary>
+    public readonly HashSet<string> KeysPressed = new(StringComparer.Ordinal);
+
     /// <summary>Pointer movement in this frame, in pixels (y up), whether or not a button is held.</summary>
     public Vector2 MouseDelta;
+
+    /// <summary>
+    /// The mouse's motion this frame turns the view (a captured cursor, or the look button held)
+    /// rather than moving a pointer; no finger stands for it.
+    /// </summary>
+    public bool MouseLook;
 
     /// <summary>Unbiased rotation rate in radians per second; zero without a gyroscope.</summary>
     public Vector3 GyroRotationRate;
@@ -40,7 +52,9 @@ public sealed class RawInput
     {
         Pointers.Clear();
         KeysHeld.Clear();
+        KeysPressed.Clear();
         MouseDelta = default;
+        MouseLook = false;
         GyroRotationRate = default;
         GamepadLeftStick = default;
         GamepadRightStick = default;

@@ -9,10 +9,19 @@ public class KeyboardShortcut : Component
 {
     public string[] keys = Array.Empty<string>();
 
+    /// <summary>
+    /// An action panel: when several are shown at once, its keys work only while the player aims
+    /// at its spot (<see cref="InputState.AimedPanel"/>).
+    /// </summary>
+    public bool aimed;
+
     public override void tick()
     {
         var input = Host.Input;
         var list = keys;
+        // Alt+Enter is the window's; a plain-key button must not fire with it.
+        if (KeyNames.ChordHeld(input)) return;
+        if (aimed && input.AimedPanel is { } chosen && chosen != Object) return;
         for (int i = 0; i < list.Length; i++)
         {
             if (string.IsNullOrEmpty(list[i]) || !input.GetKeyDown(list[i])) continue;

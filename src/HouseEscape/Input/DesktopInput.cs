@@ -4,83 +4,158 @@ using Raylib_cs;
 
 namespace HouseEscape.Input;
 
+/// <summary>How the mouse looks around in play.</summary>
+public enum LookMode
+{
+    /// <summary>The cursor is hidden and held; moving the mouse turns and pitches the view.</summary>
+    Captured,
+    /// <summary>The left button drags the view as a finger would; holding the right button looks.</summary>
+    Drag,
+}
+
 /// <summary>
-/// Feeds the host the touch screen the game was made for, from a mouse and a keyboard: the left
-/// button is a finger; holding the right button is a finger too, with the cursor hidden and
-/// held in place while the finger follows the mouse's motion; keys are reported by their names.
-/// Positions go to the host with the origin at the bottom left.
+/// Feeds the host from a mouse, a keyboard and a gamepad. In play the mouse looks: with the cursor
+/// captured (the default), or while the right button is held; its motion is then a look and never a
+/// finger, so it cannot press a stick under the hidden cursor. Everywhere else (menus, panels,
+/// pause, a window that lost focus) the cursor is shown and the left button is a finger. Keys are
+/// reported by their names, and a key tapped between two frames still counts once. Positions go to
+/// the host with the origin at the bottom left.
 /// </summary>
 public sealed class DesktopInput : IInputSource
 {
     public const int LeftFinger = 0;
-    public const int RightFinger = 1;
+
+    /// <summary>Key names of the mouse buttons while the cursor is captured (the left one uses what the crosshair faces).</summary>
+    public const string MouseLeft = "MouseLeft";
+    public const string MouseRight = "MouseRight";
 
     private static readonly (KeyboardKey Key, string Name)[] Keys = BuildKeys();
+    private readonly Dictionary<KeyboardKey, string> names = new();
+    private readonly IDesktopDevice device;
 
-    private bool rightHeld;
-    private Vector2 rightPosition;
+    private bool captured;
     private bool ignoreDelta;
+    private bool everFocused;
+    private bool focusLost;
+    private bool leftHeldBeforeCapture;
+
+    public DesktopInput(IDesktopDevice? device = null)
+    {
+        this.device = device ?? new RaylibDevice();
+        foreach (var (key, name) in Keys)
+            this.names[key] = name;
+    }
+
+    public LookMode Mode { get; set; } = LookMode.Captured;
+
+    /// <summary>Losing the window's focus in play presses Escape once, which pauses.</summary>
+    public bool PauseOnFocusLoss { get; set; } = true;
+
+    /// <summary>The host's input, whose frame requests (the player can look, a screen wants the cursor) decide the capture.</summary>
+    public InputState? State { get; set; }
+
+    /// <summary>The cursor is captured for looking right now.</summary>
+    public bool Captured => this.captured;
 
     /// <summary>Maps a window position to the host's screen, when the host's screen is not the window (replays).</summary>
     public Func<Vector2, Vector2> ToHostScreen { get; set; } = static p => p;
 
     public void Poll(RawInput input)
     {
-        int height = Raylib.GetScreenHeight();
-        var mouse = Raylib.GetMousePosition();
-        var delta = Raylib.GetMouseDelta();
+        // Some desktops (a bare X server) never report focus; only a focus once had and then lost counts.
+        bool focused = this.device.IsWindowFocused;
+        everFocused |= focused;
+        bool lost = everFocused && !focused;
+        bool inPlay = State is not { } s || (s.LookWantedLastFrame && !s.CursorWantedLastFrame);
+        bool rightHeld = this.device.IsMouseButtonDown(MouseButton.Right);
+        bool look = !lost && inPlay && (Mode == LookMode.Captured || rightHeld);
+
+        var delta = this.device.MouseDelta;
         var hostDelta = new Vector2(delta.X, -delta.Y);
-        if (ignoreDelta)
+        if (look != this.captured)
         {
-            // The frame after the cursor is hidden or shown reports a jump, not a motion.
+            this.device.CaptureCursor(look);
+            this.captured = look;
+            // A button already held as a finger is not a new press of "use".
+            leftHeldBeforeCapture = look && this.device.IsMouseButtonDown(MouseButton.Left);
+            // This frame and the next report the cursor's jump, not a motion.
+            hostDelta = Vector2.Zero;
+            ignoreDelta = true;
+        }
+        else if (ignoreDelta)
+        {
             hostDelta = Vector2.Zero;
             ignoreDelta = false;
         }
 
-        if (Raylib.IsMouseButtonDown(MouseButton.Left))
-            input.Pointers[LeftFinger] = ToHostScreen(new Vector2(mouse.X, height - mouse.Y));
+        if (lost)
+        {
+            // Fingers end as the platform took them; keys read as let go until focus returns.
+            input.CancelTouches = !focusLost;
+            if (!focusLost && PauseOnFocusLoss && inPlay)
+            {
+                input.KeysPressed.Add(KeyNames.Escape);
+                input.KeysHeld.Add(KeyNames.Escape);
+            }
+            focusLost = true;
+            DrainPressed(null);
+            return;
+        }
+        focusLost = false;
 
-        bool right = Raylib.IsMouseButtonDown(MouseButton.Right);
-        if (right && !rightHeld)
+        int height = this.device.ScreenHeight;
+        var mouse = this.device.MousePosition;
+        bool leftHeld = this.device.IsMouseButtonDown(MouseButton.Left);
+        leftHeldBeforeCapture &= leftHeld;
+        if (this.captured)
         {
-            rightPosition = ToHostScreen(new Vector2(mouse.X, height - mouse.Y));
-            Raylib.DisableCursor();
-            ignoreDelta = true;
-            hostDelta = Vector2.Zero;
+            if (leftHeld && !leftHeldBeforeCapture)
+                input.KeysHeld.Add(MouseLeft);
+            if (rightHeld)
+                input.KeysHeld.Add(MouseRight);
         }
-        else if (!right && rightHeld)
+        else if (leftHeld)
         {
-            Raylib.EnableCursor();
-            ignoreDelta = true;
+            input.Pointers[LeftFinger] = ToHostScreen(new Vector2(mouse.X, height - mouse.Y));
         }
-        else if (right)
-        {
-            rightPosition += hostDelta;
-        }
-        rightHeld = right;
-        if (right)
-            input.Pointers[RightFinger] = rightPosition;
 
         input.MouseDelta = hostDelta;
+        input.MouseLook = this.captured;
         foreach (var (key, name) in Keys)
-            if (Raylib.IsKeyDown(key))
+            if (this.device.IsKeyDown(key))
                 input.KeysHeld.Add(name);
+        DrainPressed(input);
         PollGamepad(input);
+    }
+
+    /// <summary>Keys pressed since the last frame, from the window's queue: a tap let go before this frame is held for this one.</summary>
+    private void DrainPressed(RawInput? input)
+    {
+        for (int guard = 0; guard < 64; guard++)
+        {
+            var key = this.device.NextKeyPressed();
+            if (key == KeyboardKey.Null)
+                return;
+            if (input is not null && this.names.TryGetValue(key, out var name))
+            {
+                input.KeysPressed.Add(name);
+                input.KeysHeld.Add(name);
+            }
+        }
     }
 
     /// <summary>
     /// The first gamepad, where one is connected: its sticks as they are (y up), its buttons as
     /// the keys they stand for, so whatever the keys do, the pad does.
     /// </summary>
-    private static void PollGamepad(RawInput input)
+    private void PollGamepad(RawInput input)
     {
-        const int Pad = 0;
-        if (!Raylib.IsGamepadAvailable(Pad))
+        if (!this.device.IsGamepadAvailable)
             return;
-        input.GamepadLeftStick = Stick(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
-        input.GamepadRightStick = Stick(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightY));
+        input.GamepadLeftStick = Stick(this.device.GamepadAxis(GamepadAxis.LeftX), this.device.GamepadAxis(GamepadAxis.LeftY));
+        input.GamepadRightStick = Stick(this.device.GamepadAxis(GamepadAxis.RightX), this.device.GamepadAxis(GamepadAxis.RightY));
         foreach (var (button, name) in PadButtons)
-            if (Raylib.IsGamepadButtonDown(Pad, button))
+            if (this.device.IsGamepadButtonDown(button))
                 input.KeysHeld.Add(name);
     }
 
@@ -124,11 +199,17 @@ public sealed class DesktopInput : IInputSource
         keys.Add((KeyboardKey.Escape, KeyNames.Escape));
         keys.Add((KeyboardKey.Space, KeyNames.Space));
         keys.Add((KeyboardKey.Enter, KeyNames.Enter));
+        keys.Add((KeyboardKey.KpEnter, KeyNames.Enter));
         keys.Add((KeyboardKey.Left, KeyNames.Left));
         keys.Add((KeyboardKey.Right, KeyNames.Right));
         keys.Add((KeyboardKey.Up, KeyNames.Up));
         keys.Add((KeyboardKey.Down, KeyNames.Down));
         keys.Add((KeyboardKey.LeftShift, KeyNames.LeftShift));
+        keys.Add((KeyboardKey.RightShift, KeyNames.RightShift));
+        keys.Add((KeyboardKey.LeftAlt, KeyNames.LeftAlt));
+        keys.Add((KeyboardKey.RightAlt, KeyNames.RightAlt));
+        keys.Add((KeyboardKey.LeftControl, KeyNames.LeftControl));
+        keys.Add((KeyboardKey.RightControl, KeyNames.RightControl));
         keys.Add((KeyboardKey.Tab, KeyNames.Tab));
         keys.Add((KeyboardKey.Backspace, KeyNames.Backspace));
         keys.Add((KeyboardKey.Delete, KeyNames.Delete));

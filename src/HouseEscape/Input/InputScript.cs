@@ -7,7 +7,8 @@ namespace HouseEscape.Input;
 /// <summary>
 /// A replay file: a first line <c>{"screen": [w, h]}</c>, then one JSON object per line:
 /// <c>{"frame": 12, "down": 0, "x": 960, "y": 540}</c>, <c>"move"</c> and <c>"up"</c> alike for
-/// pointers, <c>{"frame": 30, "keyDown": "W"}</c> and <c>"keyUp"</c>, <c>{"frame": 31, "mouse": [dx, dy]}</c>.
+/// pointers, <c>{"frame": 30, "keyDown": "W"}</c> and <c>"keyUp"</c>, <c>{"frame": 31, "mouse": [dx, dy]}</c>,
+/// and <c>{"frame": 32, "look": [dx, dy]}</c> for a motion of the mouse that turns the view.
 /// Blank lines and lines starting with # are skipped.
 /// </summary>
 public sealed class InputScript
@@ -86,8 +87,13 @@ public sealed class InputScript
             var (dx, dy) = Pair(mouse, "mouse");
             Events.Add(new InputEvent(frame, InputEventKind.Mouse, 0, dx, dy));
         }
+        else if (o.TryGetProperty("look", out var look))
+        {
+            var (dx, dy) = Pair(look, "look");
+            Events.Add(new InputEvent(frame, InputEventKind.Look, 0, dx, dy));
+        }
         else
-            throw new FormatException("unknown event: expected down, move, up, keyDown, keyUp or mouse");
+            throw new FormatException("unknown event: expected down, move, up, keyDown, keyUp, mouse or look");
     }
 
     private static (float, float) Pair(JsonElement e, string name)
@@ -134,6 +140,9 @@ public sealed class InputScript
                 break;
             case InputEventKind.Mouse:
                 sb.Append(CultureInfo.InvariantCulture, $"\"mouse\": [{e.X:R}, {e.Y:R}]");
+                break;
+            case InputEventKind.Look:
+                sb.Append(CultureInfo.InvariantCulture, $"\"look\": [{e.X:R}, {e.Y:R}]");
                 break;
         }
         return sb.Append('}').ToString();

@@ -62,7 +62,7 @@ public sealed class RecordingInput : IInputSource, IDisposable
             Write(new InputEvent(this.frame, InputEventKind.KeyUp, Key: key));
         }
         if (input.MouseDelta != Vector2.Zero)
-            Write(new InputEvent(this.frame, InputEventKind.Mouse, 0, input.MouseDelta.X, input.MouseDelta.Y));
+            Write(new InputEvent(this.frame, input.MouseLook ? InputEventKind.Look : InputEventKind.Mouse, 0, input.MouseDelta.X, input.MouseDelta.Y));
         this.frame++;
     }
 

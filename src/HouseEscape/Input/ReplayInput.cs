@@ -20,6 +20,7 @@ public sealed class ReplayInput : IInputSource
     public void Poll(RawInput input)
     {
         var mouse = Vector2.Zero;
+        bool look = false;
         while (next < this.events.Count && this.events[next].Frame <= this.frame)
         {
             var e = this.events[next++];
@@ -43,6 +44,10 @@ public sealed class ReplayInput : IInputSource
                 case InputEventKind.Mouse:
                     mouse += new Vector2(e.X, e.Y);
                     break;
+                case InputEventKind.Look:
+                    mouse += new Vector2(e.X, e.Y);
+                    look = true;
+                    break;
             }
         }
         this.frame++;
@@ -50,5 +55,6 @@ public sealed class ReplayInput : IInputSource
             input.Pointers[id] = position;
         input.KeysHeld.UnionWith(keys);
         input.MouseDelta = mouse;
+        input.MouseLook = look;
     }
 }

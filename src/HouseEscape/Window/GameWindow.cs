@@ -7,6 +7,9 @@ namespace HouseEscape.Window;
 /// handles the keys that belong to the window rather than the game: F11 and Alt+Enter switch
 /// fullscreen, F12 saves a screenshot, F3 shows the debug overlay.
 /// </summary>
+/// <summary>How the window fills the screen; the numbers are the stored option's.</summary>
+public enum WindowDisplay { Windowed = 0, Fullscreen = 1, Borderless = 2 }
+
 public sealed class GameWindow : IDisposable
 {
     private readonly string screenshotDirectory;
@@ -135,6 +138,18 @@ public sealed class GameWindow : IDisposable
         catch (UnauthorizedAccessException)
         {
         }
+    }
+
+    /// <summary>Windowed, fullscreen or borderless at the monitor's size, as the options screen chose.</summary>
+    public void SetDisplay(WindowDisplay display)
+    {
+        bool borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (display != WindowDisplay.Borderless && borderless)
+            Raylib.ToggleBorderlessWindowed();
+        if ((display == WindowDisplay.Fullscreen) != Raylib.IsWindowFullscreen())
+            ToggleFullscreen();
+        if (display == WindowDisplay.Borderless && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            Raylib.ToggleBorderlessWindowed();
     }
 
     /// <summary>

@@ -65,12 +65,12 @@ public class VideoBreakTests
         Assert.Equal(["opening", "started"], events);
         t.Frames(1, 0.25f);
         Assert.Equal(["opening", "started", "rewarded"], events);
-        t.Frames(10, 0.25f);
+        t.Frames(4, 0.25f);
         Assert.Single(events, "rewarded");
-        Assert.True(card.Object.ActiveInHierarchy);   // the card stays until it is closed
+        Assert.True(card.Object.ActiveInHierarchy);   // a moment of thanks after the countdown
 
-        var close = card.Object.Find("Close")!.GetComponent<UiButton>()!;
-        close.Click();
+        // Then it closes by itself: nobody has to find the close button after every capture.
+        t.Frames(3, 0.25f);
         Assert.False(card.Object.ActiveInHierarchy);
         Assert.Equal(["opening", "started", "rewarded", "closed"], events);
         Assert.Equal(VideoBreakVideo.State.Loading, video.Current);

@@ -98,7 +98,8 @@ public sealed class ScreensFixture : IDisposable
 
     private readonly string dataDir;
 
-    public ScreensFixture(int width, int height, string? sceneJson = null)
+    /// <param name="setUp">Runs on the host before the scene loads (settings a test needs).</param>
+    public ScreensFixture(int width, int height, string? sceneJson = null, Action<GameHost>? setUp = null)
     {
         ContentRoot = FindContentRoot();
         dataDir = Path.Combine(Path.GetTempPath(), "he-screens-" + Guid.NewGuid().ToString("N"));
@@ -127,6 +128,7 @@ public sealed class ScreensFixture : IDisposable
         var list = new SceneList();
         list.Add("Screens", SceneFile);
         Host.Scenes = list;
+        setUp?.Invoke(Host);
         Host.LoadScene(0);
         Frames(2);
     }

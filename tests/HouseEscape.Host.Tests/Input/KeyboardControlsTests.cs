@@ -5,67 +5,48 @@ namespace HouseEscape.Host.Tests.Input;
 
 public class KeyboardControlsTests
 {
-    [Fact]
-    public void Held_keys_press_a_virtual_finger_on_the_stick_and_drag_it_toward_their_direction()
+    [Theory]
+    [InlineData(new[] { "W" }, 0f, 1f)]
+    [InlineData(new[] { "D", "W" }, 0.70710677f, 0.70710677f)]
+    [InlineData(new[] { "A", "D" }, 0f, 0f)]
+    [InlineData(new[] { "Up" }, 0f, 1f)]
+    [InlineData(new[] { "Down", "A" }, -0.70710677f, -0.70710677f)]
+    public void Held_keys_push_the_stick_fully_toward_their_direction_in_the_frame_they_go_down(string[] keys, float x, float y)
     {
         using var w = new UiWorld();
         var canvas = w.Canvas("Controls");
         var stick = w.Element(canvas, "Stick", new(300, 300), new(200, 200));
         var probe = stick.AddComponent<UiProbe>();
-        stick.AddComponent<KeyboardStick>();
-        // A panel over the stick must not take the virtual finger away from it.
-        w.Element(canvas, "Cover", new(300, 300), new(400, 400));
+        var keyStick = stick.AddComponent<KeyboardStick>();
+        keyStick.up = ["W", "Up"];
+        keyStick.down = ["S", "Down"];
         w.Frame();
 
-        w.Fingers.KeyDown("D").KeyDown("W");
-        w.Frames(3);
-        Assert.Equal(1, w.Host.Input.touchCount);
-        float reach = 100 * 1.1f / MathF.Sqrt(2);
-        Assert.Equal(["down 0 <300, 300>", $"drag 0 {new Vector2(300 + reach, 300 + reach)}"], probe.Calls);
-        Assert.True(w.Host.Input.IsPointerOverUi(0));
-
-        w.Fingers.KeyUp("W");
-        w.Frames(2);
-        Assert.Equal($"drag 0 {new Vector2(300 + 110, 300)}", probe.Calls[^1]);
-
-        w.Fingers.KeyUp("D");
-        w.Frames(2);
-        Assert.Equal($"up 0 {new Vector2(300 + 110, 300)}", probe.Calls[^1]);
+        foreach (var k in keys) w.Fingers.KeyDown(k);
         w.Frame();
+        Assert.Equal(x, keyStick.Push.X, 4);
+        Assert.Equal(y, keyStick.Push.Y, 4);
+        // No finger stands for the keys: nothing else can take them for a drag.
         Assert.Equal(0, w.Host.Input.touchCount);
+        Assert.Empty(probe.Calls);
+
+        foreach (var k in keys) w.Fingers.KeyUp(k);
+        w.Frame();
+        Assert.Equal(Vector2.Zero, keyStick.Push);
     }
 
     [Fact]
-    public void A_mouse_finger_and_the_keyboard_stick_are_two_fingers_by_the_usual_rules()
+    public void A_hidden_stick_is_not_pushed_by_its_keys()
     {
         using var w = new UiWorld();
         var canvas = w.Canvas("Controls");
-        var stick = w.Element(canvas, "Stick", new(300, 300), new(200, 200));
-        stick.AddComponent<KeyboardStick>();
-        w.Frame();
-        w.Fingers.Press(0, 1200, 600);
-        w.Frame();
-        w.Fingers.KeyDown("S");
-        w.Frames(2);
-        Assert.Equal([0, 1], w.Host.Input.Touches.Select(t => t.fingerId));
-        Assert.False(w.Host.Input.IsPointerOverUi(0));
-        Assert.True(w.Host.Input.IsPointerOverUi(1));
-    }
-
-    [Fact]
-    public void Hiding_the_stick_lifts_the_virtual_finger()
-    {
-        using var w = new UiWorld();
-        var canvas = w.Canvas("Controls");
-        var stick = w.Element(canvas, "Stick", new(300, 300), new(200, 200));
-        var probe = stick.AddComponent<UiProbe>();
-        stick.AddComponent<KeyboardStick>();
+        var keyStick = w.Element(canvas, "Stick", new(300, 300), new(200, 200)).AddComponent<KeyboardStick>();
         w.Fingers.KeyDown("A");
-        w.Frames(3);
+        w.Frame();
+        Assert.Equal(-1f, keyStick.Push.X);
         canvas.SetActive(false);
-        w.Frames(2);
-        Assert.Equal(0, w.Host.Input.touchCount);
-        Assert.StartsWith("up 0", probe.Calls[^1], StringComparison.Ordinal);
+        w.Frame();
+        Assert.Equal(Vector2.Zero, keyStick.Push);
     }
 
     [Fact]
@@ -100,6 +81,49 @@ public class KeyboardControlsTests
         w.Fingers.KeyDown("F");
         w.Frame();
         Assert.Equal(2, logic.Calls.Count);
+    }
+
+    [Theory]
+    [InlineData("LeftAlt", 0)]
+    [InlineData("RightAlt", 0)]
+    [InlineData("LeftControl", 0)]
+    [InlineData("LeftShift", 1)]
+    public void A_chord_with_alt_or_control_never_presses_the_plain_keys_button(string modifier, int clicks)
+    {
+        using var w = new UiWorld();
+        var canvas = w.Canvas("Menu");
+        var logic = w.Scene.CreateObject("Logic").AddComponent<UiProbe>();
+        var play = w.Element(canvas, "Play", new(900, 200), new(200, 100));
+        play.AddComponent<UiButton>().onClick = [new OperationBinding(logic, w.Host.Operations.Get(typeof(UiProbe), "Press7"), null)];
+        play.AddComponent<KeyboardShortcut>().keys = ["Enter"];
+        w.Frame();
+        w.Fingers.KeyDown(modifier);
+        w.Frame();
+        w.Fingers.KeyDown("Enter");
+        w.Frame();
+        Assert.Equal(clicks, logic.Calls.Count);
+    }
+
+    [Fact]
+    public void Of_two_shown_action_panels_only_the_aimed_one_takes_the_shared_key()
+    {
+        using var w = new UiWorld();
+        var canvas = w.Canvas("Actions");
+        var logic = w.Scene.CreateObject("Logic").AddComponent<UiProbe>();
+        var panels = new SceneObject[2];
+        for (int i = 0; i < 2; i++)
+        {
+            panels[i] = w.Element(canvas, $"Panel{i}", new(900, 200), new(200, 100));
+            panels[i].AddComponent<UiButton>().onClick = [new OperationBinding(logic, w.Host.Operations.Get(typeof(UiProbe), "ChangeDifficulty"), i)];
+            var shortcut = panels[i].AddComponent<KeyboardShortcut>();
+            shortcut.keys = ["F"];
+            shortcut.aimed = true;
+        }
+        w.Frame();
+        w.Host.Input.AimedPanel = panels[1];
+        w.Fingers.KeyDown("F");
+        w.Frame();
+        Assert.Equal(["ChangeDifficulty(1)"], logic.Calls);
     }
 
     [Fact]
@@ -147,24 +171,23 @@ public class KeyboardControlsTests
 
 public class GamepadStickTests
 {
-    [Fact]
-    public void A_gamepad_stick_pushes_the_on_screen_stick_as_far_as_it_is_pushed()
+    [Theory]
+    [InlineData(0f, -0.5f, 0f, -0.5f)]
+    [InlineData(0.05f, 0f, 0f, 0f)]
+    [InlineData(2f, 0f, 1f, 0f)]
+    public void A_gamepad_stick_pushes_the_on_screen_stick_as_far_as_it_is_pushed(float padX, float padY, float x, float y)
     {
         using var w = new UiWorld();
         var canvas = w.Canvas("Controls");
-        var stick = w.Element(canvas, "Stick", new(300, 300), new(200, 200));
-        var probe = stick.AddComponent<UiProbe>();
-        stick.AddComponent<KeyboardStick>().gamepad = "Left";
+        var keyStick = w.Element(canvas, "Stick", new(300, 300), new(200, 200)).AddComponent<KeyboardStick>();
+        keyStick.gamepad = "Left";
         w.Fingers.RightStick = new Vector2(1, 0);
-        w.Frames(3);
-        Assert.Empty(probe.Calls);
+        w.Frame();
+        Assert.Equal(Vector2.Zero, keyStick.Push);
 
-        w.Fingers.LeftStick = new Vector2(0, -0.5f);
-        w.Frames(3);
-        Assert.Equal(["down 0 <300, 300>", $"drag 0 {new Vector2(300, 300 - 55)}"], probe.Calls);
-
-        w.Fingers.LeftStick = new Vector2(0.05f, 0);
-        w.Frames(2);
-        Assert.StartsWith("up 0", probe.Calls[^1], StringComparison.Ordinal);
+        w.Fingers.LeftStick = new Vector2(padX, padY);
+        w.Frame();
+        Assert.Equal(x, keyStick.Push.X, 4);
+        Assert.Equal(y, keyStick.Push.Y, 4);
     }
 }

@@ -17,6 +17,10 @@ public sealed class VideoBreakVideo : RewardedVideoBase
     private VideoBreakCard? card;
     private float timer;
     private bool rewarded;
+    private float closeIn;
+
+    /// <summary>How long the card thanks the player after its countdown before it closes by itself.</summary>
+    public const float CloseAfterSeconds = 1.5f;
 
     public VideoBreakVideo(GameHost host, float loadSeconds, float breakSeconds)
     {
@@ -88,9 +92,15 @@ public sealed class VideoBreakVideo : RewardedVideoBase
                 if (timer <= 0)
                 {
                     rewarded = true;
+                    closeIn = CloseAfterSeconds;
                     card.ShowFinished();
                     RaiseRewarded(RewardType, 1);
                 }
+                break;
+            case State.Showing:
+                // The card closes itself a moment after its countdown: nobody should have to.
+                closeIn -= realDelta;
+                if (closeIn <= 0) Close();
                 break;
         }
     }
