@@ -50,6 +50,9 @@ internal sealed class BackgroundStatics
             Current = true;
             return;
         }
-        pending = Task.Run(() => SceneRenderer.Plan(snapshot));
+        pending = PlanAside(snapshot);
     }
+
+    // Apart from Update: a lambda's captured local there would be allocated on every call, not only here.
+    private static Task<StaticsPlan> PlanAside(StaticsSnapshot snapshot) => Task.Run(() => SceneRenderer.Plan(snapshot));
 }
