@@ -32,7 +32,7 @@ internal static class TourPuzzles
         ("washing-machine", new(9.5f, 1.5f, 13.4f), new(9.5f, 0.6f, 15.55f), [s => Press(s, "WashingMachine")]),
         ("chest", new(15.5f, 1.5f, 11.4f), new(17.35f, 0.5f, 11.4f), [s => Use(s, "House/Basement/Matches", "Chest")]),
         ("painting", new(12.6f, 1.5f, 5.0f), new(10.64f, 1.4f, 5.0f), [s => Press(s, "Picture")]),
-        ("safe", new(12.6f, 1.5f, 5.0f), new(10.64f, 1.4f, 5.0f), [TypeCode]),
+        ("safe", new(12.6f, 1.5f, 5.0f), new(10.64f, 1.4f, 5.0f), [s => TypeCode(s, 0, 1), s => TypeCode(s, 1, 3)]),
         ("bookshelf", new(21.2f, 1.5f, 3.0f), new(23.1f, 1.1f, 3.0f), [s => Use(s, "House/LivingRoom/Book", "Bookshelf")]),
         ("closet", new(20.2f, 1.6f, 13.0f), new(20.2f, 1.1f, 15.55f),
         [
@@ -65,9 +65,21 @@ internal static class TourPuzzles
     private static void Press(Scene scene, string panel) =>
         (scene.FindPath("Actions/" + panel)?.GetComponent<UiButton>() ?? throw new InvalidOperationException($"no panel '{panel}'")).Click();
 
-    private static void TypeCode(Scene scene)
+    /// <summary>Types digits of the code on the keypad, shown over the room so its readout is in the picture.</summary>
+    private static void TypeCode(Scene scene, int from, int to)
     {
         var safe = scene.FindComponent<SafeCode>(includeInactive: true) ?? throw new InvalidOperationException("no safe");
-        foreach (int digit in new[] { safe.codeX, safe.codeY, safe.codeZ }) Press(scene, "Keypad/Digit" + digit);
+        var actions = scene.FindPath("Actions");
+        if (from == 0)
+        {
+            actions?.SetActive(true);
+            // Only the keypad: the panels earlier steps left behind are not in this room.
+            if (actions != null)
+                foreach (var child in actions.Transform.Children) child.Object.SetActive(false);
+            scene.FindComponent<SafeOpenPanel>(includeInactive: true)?.OpenPanel();
+        }
+        int[] code = [safe.codeX, safe.codeY, safe.codeZ];
+        for (int i = from; i < to; i++) Press(scene, "Keypad/Digit" + code[i]);
+        if (to == code.Length) actions?.SetActive(false);
     }
 }
