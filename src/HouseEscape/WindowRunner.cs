@@ -43,6 +43,10 @@ internal static class WindowRunner
             if (!GameWindow.SetIcon(Path.Combine(GameSetup.ContentRoot, "icon.png")))
                 host.Log.Warning("The window icon content/icon.png could not be read; the window keeps the system's icon.");
             host.Log.Info($"Graphics: {GraphicsInfo.Describe()}; window {GameWindow.Width}x{GameWindow.Height}{(GameWindow.IsFullscreen ? " fullscreen" : "")}");
+            // A person at the window (not a replay, the tour or a test's own scene): the first
+            // start offers the brightness and captions screen.
+            if (load is null && run.Replay is null)
+                host.Settings.Set(FirstStart.ShowSettingKey, "1");
             using (window)
                 return Play(run, host, window, load ?? (h => h.LoadScene(index)));
         }
@@ -65,9 +69,6 @@ internal static class WindowRunner
             return 2;
         }
         using var inputScope = input;
-        // A person at the window, not a replay or the tour: the first start offers the brightness and captions screen.
-        if (!input.IsReplay && run.Tour is null)
-            host.Settings.Set(FirstStart.ShowSettingKey, "1");
         HostSceneBridge.Register(host);
         try { load(host); }
         catch (SceneFileException e)

@@ -191,6 +191,11 @@ public class HouseHidingAndCaptureTests
         Assert.True(house.Get<Hiiden_NotHidden>("Player").hidden);
         var bed = house.Obj("House/Bedroom/StartBed/HidingSpot").Transform.Position;
         Assert.True(Vector3.Distance(house.Obj("Player").Transform.Position, bed) < 0.2f, "the player is not back under the bed");
+        // Woken under the bed, the player looks out at the room's door, the way danger comes in.
+        var view = house.Obj("Player/CameraPivot/Camera").Transform.Forward;
+        var toDoor = house.Obj("House/Hallway/BedroomDoor").Transform.Position - house.Obj("Player").Transform.Position;
+        float off = Rotations.Angle(new Vector3(view.X, 0, view.Z), new Vector3(toDoor.X, 0, toDoor.Z));
+        Assert.True(off < 20f, $"after the respawn the view is {off:0} degrees off the bedroom door");
         Assert.True(house.Host.Log.HookErrorCount == 0, house.Errors());
     }
 }

@@ -41,3 +41,60 @@ public class DiskFaultTests
         }
     }
 }
+
+/// <summary>
+/// Runs the program as someone the file modes bind: the test's own user, or "nobody" when the
+/// tests run as root (whom modes do not stop). Skipped where neither can be arranged.
+/// </summary>
+public sealed class PermissionFactAttribute : FactAttribute
+{
+    public PermissionFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "file modes are only arranged on Linux here";
+        else if (PermissionRun.IsRoot && !File.Exists("/usr/bin/setpriv")) Skip = "running as root without setpriv to drop to another user";
+    }
+}
+
+public static class PermissionRun
+{
+    public static bool IsRoot => File.ReadAllText("/proc/self/status").Split('\n')
+        .Any(l => l.StartsWith("Uid:", StringComparison.Ordinal) && l.Split('\t', StringSplitOptions.RemoveEmptyEntries)[1] == "0");
+
+    public static ProgramProcess.Result Run(ProgramCopy copy, IEnumerable<string> args)
+    {
+        if (!IsRoot) return copy.Run(args);
+        return ProgramProcess.Run(["--reuid=65534", "--regid=65534", "--clear-groups", "env", $"HOME={Path.GetTempPath()}", "dotnet", Path.Combine(copy.Folder, "HouseEscape.dll"), .. args],
+            info => info.FileName = "/usr/bin/setpriv", program: null, raw: true);
+    }
+}
+
+public class PermissionTests
+{
+    [PermissionFact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_corrupt_prefs_file_in_a_folder_that_cannot_be_written_and_unreadable_settings_give_defaults_and_a_clean_run()
+    {
+        using var copy = new ProgramCopy();
+        var data = Path.Combine(copy.Folder, "locked-data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{ not json");
+        var settings = Path.Combine(data, "settings.json");
+        File.WriteAllText(settings, "{ \"adBreakSeconds\": 5 }");
+        File.SetUnixFileMode(settings, UnixFileMode.None);
+        File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
+        try
+        {
+            var result = PermissionRun.Run(copy, ["--headless", "--scene", "1", "--frames", "20", "--data-dir", data]);
+            Assert.True(result.ExitCode == 0, result.Error);
+            Assert.Contains("using defaults", result.Error, StringComparison.Ordinal);
+            Assert.Contains("settings.json cannot be read", result.Error, StringComparison.Ordinal);
+            Assert.Contains("20 frames", result.Output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            File.SetUnixFileMode(settings, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+        Assert.Equal("{ not json", File.ReadAllText(Path.Combine(data, "prefs.json")));
+    }
+}
