@@ -24,6 +24,8 @@ public class HidingSpotBox : Component
         if (!lockerScript!.closed || enemyScript!.canSeeYou) return;
         hidden.hidden = true;
         hidThePlayer = true;
+        // The view stays at the door's slit while hidden here.
+        other.Object.GetComponent<HiddenLook>()?.HiddenIn(Transform);
     }
 
     public override void volumeExit(ColliderShape other)
