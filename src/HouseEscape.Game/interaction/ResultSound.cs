@@ -30,7 +30,8 @@ public class ResultSound : Component
 
     private bool Happened()
     {
-        if (anim is { IsDestroyed: false } a) return a.IsInState(state);
+        // An animation cleared away with its part has finished, not begun again.
+        if (anim is not null) return !anim.IsDestroyed && anim.IsInState(state);
         bool shown = watched is { IsDestroyed: false, ActiveInHierarchy: true };
         return whenShown ? shown : !shown;
     }

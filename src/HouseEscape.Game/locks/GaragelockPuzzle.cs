@@ -12,6 +12,8 @@ public class GaragelockPuzzle : KeyLock
     public AdManager? adManager;
     public SceneObject? lockComp;
     public SceneObject? lockedDoor;
+    /// <summary>Drops the padlock to the floor; without it the padlock goes at once.</summary>
+    public AnimController? lockAnim;
 
     public override void begin() => HidePanel();
 
@@ -29,6 +31,8 @@ public class GaragelockPuzzle : KeyLock
 
     public override void tick()
     {
+        // The padlock is seen to fall, then cleared away before the door swings over it.
+        if (lockAnim is { IsDestroyed: false } anim && anim.IsInState("Fallen") && Scenery.IsShown(lockComp)) Scenery.Hide(lockComp);
         if (Scenery.Require(menuManager, "menu manager").openMenu) HidePanel();
     }
 
@@ -40,7 +44,9 @@ public class GaragelockPuzzle : KeyLock
             return;
         }
         UseUpHeldItem();
-        Scenery.Hide(lockComp);
+        // A controller with no graph would never finish, and the way would stay shut.
+        if (lockAnim is { IsDestroyed: false, controller: not null } anim) anim.SetTrigger("Open");
+        else Scenery.Hide(lockComp);
         Scenery.Box(this).Enabled = false;
         Scenery.Box(lockedDoor).Enabled = true;
         HidePanel();

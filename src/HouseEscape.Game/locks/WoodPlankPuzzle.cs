@@ -7,6 +7,8 @@ public class WoodPlankPuzzle : KeyLock
 {
     public MenuManager? menuManager;
     public SceneObject? plank1;
+    /// <summary>Pries the boards off one by one; without it they go at once.</summary>
+    public AnimController? planksAnim;
 
     /// <summary>True once the planks are gone.</summary>
     public bool solved;
@@ -31,6 +33,8 @@ public class WoodPlankPuzzle : KeyLock
 
     public override void tick()
     {
+        // The boards stay in the room until the last one has fallen.
+        if (plank1 && planksAnim is { IsDestroyed: false } anim && anim.IsInState("Gone")) Destroy(plank1);
         if (Scenery.Require(menuManager, "menu manager").openMenu && isOpenPanelActive) HidePanel();
     }
 
@@ -38,7 +42,9 @@ public class WoodPlankPuzzle : KeyLock
     {
         if (!HeldItemFits) return;
         UseUpHeldItem();
-        Destroy(plank1);
+        // A controller with no graph would never finish, and the way would stay shut.
+        if (planksAnim is { IsDestroyed: false, controller: not null } anim) anim.SetTrigger("Open");
+        else Destroy(plank1);
         solved = true;
         HidePanel();
     }

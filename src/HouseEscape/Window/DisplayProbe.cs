@@ -63,6 +63,22 @@ public static class DisplayProbe
         }
     }
 
+    /// <summary>
+    /// After <see cref="WhyNoDisplay()"/> has passed: greets a local display's server and holds
+    /// the connection, to be disposed once the window is open (see <see cref="DisplayHold"/>).
+    /// A remote display is not held. <paramref name="why"/> says why the server would not talk.
+    /// </summary>
+    public static DisplayHold Hold(out string? why)
+    {
+        why = null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY")?.Trim() ?? "";
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+            return DisplayHold.None;
+        if (LocalSocketPath(display) is not string socket || DisplayNumber(display[(display.LastIndexOf(':') + 1)..]) is not int number)
+            return DisplayHold.None;
+        return DisplayHold.Greet(socket, number, DisplayHold.ResetWait, out why);
+    }
+
     private static readonly TimeSpan RemoteTimeout = TimeSpan.FromSeconds(3);
 
     /// <summary>The host and TCP port of a display on a host ("localhost:10.0" is port 6010), or null when the name is malformed.</summary>

@@ -49,6 +49,11 @@ public sealed class GameWindow : IDisposable
         var why = DisplayProbe.WhyNoDisplay();
         if (why != null)
             throw new WindowUnavailableException(why);
+        // Held until the window's own connection is up: a bare X server (Xvfb) that lost its
+        // last client is resetting and drops connections, and the library would give up at once.
+        using var hold = DisplayProbe.Hold(out why);
+        if (why != null)
+            throw new WindowUnavailableException(why);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync)

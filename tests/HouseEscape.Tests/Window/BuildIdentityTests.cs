@@ -80,8 +80,8 @@ public sealed partial class BuildIdentityTests : IDisposable
     [DisplayFact]
     public void A_windowed_run_has_its_icon_and_logs_the_gl_renderer_and_the_window_size()
     {
-        var (code, _, error) = RunProgram("--scene", "1", "--frames", "5", "--width", "960", "--height", "540");
-        Assert.True(code == 0, error);
+        var (code, output, error) = RunProgram("--scene", "1", "--frames", "5", "--width", "960", "--height", "540");
+        Assert.True(code == 0, ProgramProcess.Explain(code, output, error));
         var lines = File.ReadAllLines(Path.Combine(_dir, "data", "house-escape.log"));
         Assert.Contains($"House Escape {PropsVersion()}", lines[0], StringComparison.Ordinal);
         var graphics = Assert.Single(lines, l => l.Contains("Graphics: ", StringComparison.Ordinal));
@@ -96,7 +96,7 @@ public sealed partial class BuildIdentityTests : IDisposable
     {
         var report = Path.Combine(_dir, "report.json");
         var (code, output, error) = RunProgram("--until-menu", "--seconds", "120", "--report", report);
-        Assert.True(code == 0, error);
+        Assert.True(code == 0, ProgramProcess.Explain(code, output, error));
         var line = Assert.Single(output.Split('\n'), l => l.StartsWith("first menu frame ", StringComparison.Ordinal));
         Assert.Matches("^first menu frame [0-9]+ ms after launch$", line.Trim());
         // It stopped on the menu of the house, not on the loading screen.

@@ -42,7 +42,7 @@ public class ReplayRunTests : IDisposable
         // The window in a process of its own, as it ships: a second window in this test process
         // (after the fixture's) could fail to open on a loaded machine.
         var window = ProgramProcess.Run(["--frames", "45", "--seed", "3", "--scene", "1", "--replay", replay, "--report", windowReport, "--data-dir", Path.Combine(_dir, "window")]);
-        Assert.True(window.ExitCode == 0, window.Error);
+        Assert.True(window.ExitCode == 0, window.Said);
         Assert.Equal(File.ReadAllText(headlessReport), File.ReadAllText(windowReport));
         Assert.Contains("\"frames\": 45", File.ReadAllText(headlessReport), StringComparison.Ordinal);
     }

@@ -12,7 +12,7 @@ public class ScreenshotFaultTests
             var later = Path.Combine(dir, "later.png");
             var result = ProgramProcess.Run(["--scene", "1", "--frames", "40", "--data-dir", dir,
                 "--screenshot", "0.1:/dev/full", "--screenshot", $"0.4:{later}"]);
-            Assert.Equal(0, result.ExitCode);
+            Assert.True(result.ExitCode == 0, result.Said);
             Assert.Contains("40 frames", result.Output, StringComparison.Ordinal);
             Assert.True(File.Exists(later), "the screenshot after the failed one was not taken");
             var log = File.ReadAllText(Path.Combine(dir, "house-escape.log"));
