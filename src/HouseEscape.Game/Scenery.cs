@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using HouseEscape.Host;
 
 namespace HouseEscape.Game;
@@ -8,8 +10,9 @@ internal static class Scenery
     public const string PlayerTag = "Player";
     public const string EnemyTag = "Enemy";
 
-    public static bool IsPlayer(ColliderShape other) => other.Object.Tag == PlayerTag;
-    public static bool IsEnemy(ColliderShape other) => other.Object.Tag == EnemyTag;
+    /// <summary>The one way the game tells who entered a volume: by the tag of the collider's object.</summary>
+    public static bool IsPlayer(ColliderShape other) => other.Object.CompareTag(PlayerTag);
+    public static bool IsEnemy(ColliderShape other) => other.Object.CompareTag(EnemyTag);
 
     /// <summary>Shown, with all its parents shown. A missing panel is a fault of the scene data.</summary>
     public static bool IsShown(SceneObject? panel) => Require(panel, "panel").ActiveInHierarchy;
@@ -27,7 +30,11 @@ internal static class Scenery
 
     public static ColliderShape Box(Component owner) => Box(owner.Object);
 
-    public static T Require<T>(T? reference, string what) where T : class
+    /// <summary>
+    /// The one way the game reads a reference the scene data sets: a missing or destroyed one stops
+    /// the hook there with a message naming it (the reference's own name unless one is given).
+    /// </summary>
+    public static T Require<T>([NotNull] T? reference, [CallerArgumentExpression(nameof(reference))] string what = "") where T : class
     {
         if (reference is null || (reference is HostObject h && h.IsDestroyed))
             throw new MissingReferenceException($"The scene data leaves the {what} empty.");

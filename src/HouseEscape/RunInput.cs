@@ -10,13 +10,13 @@ namespace HouseEscape;
 /// </summary>
 internal sealed class RunInput : IDisposable
 {
-    private readonly RecordingInput? _recording;
+    private readonly RecordingInput? recording;
 
     private RunInput(IInputSource? source, InputScript? script, RecordingInput? recording)
     {
         Source = source;
         Script = script;
-        _recording = recording;
+        this.recording = recording;
     }
 
     public IInputSource? Source { get; }
@@ -45,5 +45,5 @@ internal sealed class RunInput : IDisposable
         return new RunInput(source, script, recording);
     }
 
-    public void Dispose() => _recording?.Dispose();
+    public void Dispose() => this.recording?.Dispose();
 }

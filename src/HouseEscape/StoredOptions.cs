@@ -13,11 +13,11 @@ namespace HouseEscape;
 /// </summary>
 internal sealed class StoredOptions
 {
-    private float _volume = -1f;
-    private float _display = -1f;
-    private readonly bool _fullscreenAsked;
+    private float volume = -1f;
+    private float display = -1f;
+    private readonly bool fullscreenAsked;
 
-    public StoredOptions(bool fullscreenAsked) => _fullscreenAsked = fullscreenAsked;
+    public StoredOptions(bool fullscreenAsked) => this.fullscreenAsked = fullscreenAsked;
 
     /// <summary>1 leaves the picture as drawn; below darkens it, above lifts it.</summary>
     public float Brightness { get; private set; } = 1f;
@@ -28,9 +28,9 @@ internal sealed class StoredOptions
     public void Apply(PrefStore prefs, GameWindow? window, RaylibAudioOutput? audio, DesktopInput? desktop)
     {
         float volume = GameOptions.Volume.Read(prefs);
-        if (volume != _volume && audio is not null)
+        if (volume != this.volume && audio is not null)
         {
-            _volume = volume;
+            this.volume = volume;
             audio.MasterVolume = volume / 100f;
         }
         Brightness = GameOptions.Brightness.Read(prefs) / 100f;
@@ -41,12 +41,12 @@ internal sealed class StoredOptions
             desktop.PauseOnFocusLoss = GameOptions.PauseOnFocusLoss.On(prefs);
         }
         float display = GameOptions.Display.Read(prefs);
-        if (display != _display && window is not null)
+        if (display != this.display && window is not null)
         {
             // At start, --fullscreen wins over a stored windowed mode; later changes always apply.
-            bool first = _display < 0f;
-            _display = display;
-            if (!(first && _fullscreenAsked && display == 0f))
+            bool first = this.display < 0f;
+            this.display = display;
+            if (!(first && this.fullscreenAsked && display == 0f))
                 window.SetDisplay((WindowDisplay)(int)display);
         }
     }

@@ -11,15 +11,15 @@ namespace HouseEscape.Bench.Physics;
 [MemoryDiagnoser]
 public class ScenePhysicsBench
 {
-    private string _dataDir = "";
-    private GameHost _host = null!;
+    private string dataDir = "";
+    private GameHost host = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _dataDir = Path.Combine(Path.GetTempPath(), "he-bench-" + Guid.NewGuid().ToString("N"));
-        _host = new GameHost(new HostOptions { DataDirectory = _dataDir, LogToFile = false, Seed = 1 });
-        Scene s = _host.CreateScene("Bench");
+        dataDir = Path.Combine(Path.GetTempPath(), "he-bench-" + Guid.NewGuid().ToString("N"));
+        host = new GameHost(new HostOptions { DataDirectory = dataDir, LogToFile = false, Seed = 1 });
+        Scene s = host.CreateScene("Bench");
         var rng = new Random(7);
 
         Box(s, "Floor", new Vector3(10f, -0.1f, 7.5f), new Vector3(20f, 0.2f, 15f), false);
@@ -55,19 +55,19 @@ public class ScenePhysicsBench
 
         for (int i = 0; i < 500; i++)
         {
-            _host.Frame(0.02f);
+            host.Frame(0.02f);
         }
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        _host.Dispose();
-        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
+        host.Dispose();
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 
     [Benchmark]
-    public void Frame() => _host.Frame(0.02f);
+    public void Frame() => host.Frame(0.02f);
 
     private static SceneObject Box(Scene s, string name, Vector3 at, Vector3 size, bool trigger)
     {

@@ -19,15 +19,15 @@ namespace HouseEscape.Bench.Rendering;
 [SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 3, iterationCount: 12, invocationCount: 48)]
 public class HouseRenderBench
 {
-    private GameWindow? _window;
-    private HouseBenchHost _house = null!;
-    private HostSceneBridge _bridge = null!;
-    private SceneRenderer _renderer = null!;
-    private readonly List<SceneObject> _viewpoints = [];
-    private readonly Dictionary<string, int> _drawCalls = [];
-    private SceneObject _camera = null!;
-    private int _next;
-    private float _time;
+    private GameWindow? window;
+    private HouseBenchHost house = null!;
+    private HostSceneBridge bridge = null!;
+    private SceneRenderer renderer = null!;
+    private readonly List<SceneObject> viewpoints = [];
+    private readonly Dictionary<string, int> drawCalls = [];
+    private SceneObject camera = null!;
+    private int next;
+    private float time;
 
     [Params(720, 1080)]
     public int Height { get; set; }
@@ -36,33 +36,33 @@ public class HouseRenderBench
     [Params(1f, 0.5f)]
     public float ViewScale { get; set; } = 1f;
 
-    private readonly ScaledView _view = new();
+    private readonly ScaledView view = new();
 
     private int Width => Height * 16 / 9;
 
     [GlobalSetup]
     public void Setup()
     {
-        _window = GameWindow.Open(new WindowOptions { Width = Width, Height = Height, VSync = false, TargetFps = 0, Title = "house render bench" },
+        this.window = GameWindow.Open(new WindowOptions { Width = Width, Height = Height, VSync = false, TargetFps = 0, Title = "house render bench" },
             Path.GetTempPath());
-        _house = new HouseBenchHost();
-        HostSceneBridge.Register(_house.Host);
-        _house.IntoPlay();
-        var scene = _house.Scene;
+        this.house = new HouseBenchHost();
+        HostSceneBridge.Register(this.house.Host);
+        this.house.IntoPlay();
+        var scene = this.house.Scene;
         foreach (var v in scene.FindPath("House/Viewpoints")!.Transform.Children)
-            _viewpoints.Add(v.Object);
-        if (_viewpoints.Count == 0)
+            this.viewpoints.Add(v.Object);
+        if (this.viewpoints.Count == 0)
             throw new InvalidOperationException("The house has no viewpoints under House/Viewpoints.");
         foreach (var path in new[] { "UI/HUD", "UI/Controls", "Actions" })
             scene.FindPath(path)?.SetActive(false);
-        _camera = scene.CreateObject("BenchCamera");
-        _camera.AddComponent<ViewCamera>().depth = 1000;
-        _house.Frames(2);
-        _bridge = new HostSceneBridge();
-        _bridge.Sync(scene);
-        _renderer = new SceneRenderer();
-        _renderer.Prepare(_bridge.Render);
-        _bridge.AcknowledgeStatics();
+        camera = scene.CreateObject("BenchCamera");
+        camera.AddComponent<ViewCamera>().depth = 1000;
+        this.house.Frames(2);
+        bridge = new HostSceneBridge();
+        bridge.Sync(scene);
+        renderer = new SceneRenderer();
+        renderer.Prepare(bridge.Render);
+        bridge.AcknowledgeStatics();
     }
 
     [Benchmark(Baseline = true)]
@@ -77,32 +77,32 @@ public class HouseRenderBench
     [Benchmark]
     public void HouseFromViewpoints()
     {
-        var point = _viewpoints[_next];
-        _next = (_next + 1) % _viewpoints.Count;
-        _camera.Transform.SetPositionAndRotation(point.Transform.Position, point.Transform.Rotation);
-        _bridge.Sync(_house.Scene);
-        _time += 1f / 60f;
+        var point = this.viewpoints[this.next];
+        this.next = (this.next + 1) % this.viewpoints.Count;
+        camera.Transform.SetPositionAndRotation(point.Transform.Position, point.Transform.Rotation);
+        bridge.Sync(this.house.Scene);
+        time += 1f / 60f;
         Raylib.BeginDrawing();
-        var (w, h) = _view.Begin(Width, Height, ViewScale);
-        _renderer.Draw(_bridge.Render, _time, w, h);
-        _view.End(Width, Height);
+        var (w, h) = this.view.Begin(Width, Height, ViewScale);
+        renderer.Draw(bridge.Render, time, w, h);
+        this.view.End(Width, Height);
         Raylib.EndDrawing();
-        _drawCalls[point.Name] = Math.Max(_drawCalls.GetValueOrDefault(point.Name), _renderer.Stats.DrawCalls);
+        drawCalls[point.Name] = Math.Max(drawCalls.GetValueOrDefault(point.Name), renderer.Stats.DrawCalls);
     }
 
-    public int MostDrawCalls => _drawCalls.Count == 0 ? 0 : _drawCalls.Values.Max();
+    public int MostDrawCalls => drawCalls.Count == 0 ? 0 : drawCalls.Values.Max();
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        if (_drawCalls.Count > 0)
+        if (drawCalls.Count > 0)
         {
-            Console.WriteLine($"// {Width}x{Height} draw calls by viewpoint: {string.Join(", ", _drawCalls.Select(p => $"{p.Key} {p.Value}"))}");
-            Console.WriteLine($"// {Width}x{Height} most draw calls in one frame: {_drawCalls.Values.Max()} (target 60)");
+            Console.WriteLine($"// {Width}x{Height} draw calls by viewpoint: {string.Join(", ", drawCalls.Select(p => $"{p.Key} {p.Value}"))}");
+            Console.WriteLine($"// {Width}x{Height} most draw calls in one frame: {drawCalls.Values.Max()} (target 60)");
         }
-        _view.Dispose();
-        _renderer?.Dispose();
-        _house?.Dispose();
-        _window?.Dispose();
+        this.view.Dispose();
+        renderer?.Dispose();
+        this.house?.Dispose();
+        this.window?.Dispose();
     }
 }

@@ -16,24 +16,24 @@ namespace HouseEscape.Bench.Rendering;
 [SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 3, iterationCount: 15, invocationCount: 64)]
 public class RenderBenchmark
 {
-    private GameWindow? _window;
-    private SceneRenderer _room = null!;
-    private SceneRenderer _storey = null!;
-    private RenderScene _roomScene = null!;
-    private RenderScene _storeyScene = null!;
-    private float _time;
+    private GameWindow? window;
+    private SceneRenderer room = null!;
+    private SceneRenderer storey = null!;
+    private RenderScene roomScene = null!;
+    private RenderScene storeyScene = null!;
+    private float time;
 
     [GlobalSetup]
     public void Setup()
     {
-        _window = GameWindow.Open(new WindowOptions { Width = 1280, Height = 720, VSync = false, TargetFps = 0, Title = "render bench" },
+        window = GameWindow.Open(new WindowOptions { Width = 1280, Height = 720, VSync = false, TargetFps = 0, Title = "render bench" },
             Path.GetTempPath());
-        _roomScene = RenderTestScenes.TestRoom();
-        _storeyScene = RenderTestScenes.BoxField(400, 12);
-        _room = new SceneRenderer();
-        _room.Prepare(_roomScene);
-        _storey = new SceneRenderer();
-        _storey.Prepare(_storeyScene);
+        roomScene = RenderTestScenes.TestRoom();
+        storeyScene = RenderTestScenes.BoxField(400, 12);
+        this.room = new SceneRenderer();
+        this.room.Prepare(roomScene);
+        this.storey = new SceneRenderer();
+        this.storey.Prepare(storeyScene);
     }
 
     [Benchmark(Baseline = true)]
@@ -45,16 +45,16 @@ public class RenderBenchmark
     }
 
     [Benchmark]
-    public void TestRoom() => Frame(_room, _roomScene);
+    public void TestRoom() => Frame(this.room, roomScene);
 
     [Benchmark]
-    public void Storey400Boxes12Lights() => Frame(_storey, _storeyScene);
+    public void Storey400Boxes12Lights() => Frame(this.storey, storeyScene);
 
     private void Frame(SceneRenderer renderer, RenderScene scene)
     {
-        _time += 1f / 60f;
+        time += 1f / 60f;
         Raylib.BeginDrawing();
-        renderer.Draw(scene, _time, 1280, 720);
+        renderer.Draw(scene, time, 1280, 720);
         Raylib.EndDrawing();
     }
 
@@ -62,13 +62,13 @@ public class RenderBenchmark
     public void Cleanup()
     {
         // Each benchmark runs in its own process, so only the renderer that drew has figures.
-        foreach (var (name, renderer) in new[] { ("test room", _room), ("storey", _storey) })
+        foreach (var (name, renderer) in new[] { ("test room", this.room), ("storey", this.storey) })
         {
             if (renderer.Stats.DrawCalls > 0)
                 Console.WriteLine($"// {name}: {renderer.Stats.DrawCalls} draw calls per frame, {renderer.Stats.Triangles} triangles, {renderer.Stats.StaticChunks} static chunks");
         }
-        _room.Dispose();
-        _storey.Dispose();
-        _window?.Dispose();
+        this.room.Dispose();
+        this.storey.Dispose();
+        window?.Dispose();
     }
 }

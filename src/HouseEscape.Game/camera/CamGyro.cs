@@ -27,6 +27,6 @@ public class CamGyro : Component
         // The host reports radians per second; the number is applied as degrees once per frame.
         var rate = Host.Input.GyroRotationRate;
         Transform.Rotate(Vector3.UnitX, -rate.X);
-        camParent!.Transform.Rotate(Vector3.UnitY, -rate.Y);
+        Scenery.Require(camParent).Transform.Rotate(Vector3.UnitY, -rate.Y);
     }
 }

@@ -10,6 +10,6 @@ public class CamRotTest : Component
 
     public override void tick()
     {
-        X = cam!.Transform.LocalEulerAngles.X;
+        X = Scenery.Require(cam).Transform.LocalEulerAngles.X;
     }
 }

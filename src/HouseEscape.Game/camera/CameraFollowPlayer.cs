@@ -14,7 +14,7 @@ public class CameraFollowPlayer : Component
     {
         var cam = camera!;
         var body = player!;
-        cam.Transform.Position = pointToFollow!.Transform.Position;
+        cam.Transform.Position = Scenery.Require(pointToFollow).Transform.Position;
         // The camera keeps its own pitch and takes the player's heading.
         cam.Transform.EulerAngles = new Vector3(cam.Transform.EulerAngles.X, body.Transform.EulerAngles.Y, 0f);
         if (body.ActiveInHierarchy && !cam.ActiveInHierarchy) cam.SetActive(true);

@@ -10,6 +10,6 @@ public class Float : Component
 
     public override void physicsTick()
     {
-        rigidbody!.AddForce(new Vector3(0f, 1f, 1f));
+        Scenery.Require(rigidbody).AddForce(new Vector3(0f, 1f, 1f));
     }
 }

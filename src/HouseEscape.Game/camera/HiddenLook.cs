@@ -45,7 +45,7 @@ public class HiddenLook : Component
     {
         yaw = 0f;
         pitch = 0f;
-        var m = movement!;
+        var m = Scenery.Require(movement);
         m.LevelView();
     }
 
@@ -54,7 +54,7 @@ public class HiddenLook : Component
 
     public override void tick()
     {
-        var m = movement!;
+        var m = Scenery.Require(movement);
         var input = Host.Input;
         if (Host.Time.TimeScale <= 0f) return;
         if (UnderBed(m))
@@ -72,7 +72,7 @@ public class HiddenLook : Component
 
     public override void physicsTick()
     {
-        var m = movement!;
+        var m = Scenery.Require(movement);
         if (UnderBed(m))
         {
             // The turning keys and stick, at the rate they turn the walking body.

@@ -10,7 +10,7 @@ public class Minimap : Component
 
     public override void lateTick()
     {
-        var target = Capsule!.Position;
+        var target = Scenery.Require(Capsule).Position;
         Transform.Position = new Vector3(target.X, Transform.Position.Y, target.Z);
     }
 }

@@ -18,7 +18,7 @@ public class Swiper : Component
 
     public override void begin()
     {
-        var e = cam!.Transform.EulerAngles;
+        var e = Scenery.Require(cam).Transform.EulerAngles;
         rotX = e.X;
         rotY = e.Y;
     }
@@ -39,7 +39,7 @@ public class Swiper : Component
                 case TouchPhase.Moved:
                     rotX -= (initTouch.position.Y - touch.position.Y) * dt * rotSpeed * dir;
                     rotY += (initTouch.position.X - touch.position.X) * dt * rotSpeed * dir;
-                    cam!.Transform.EulerAngles = new System.Numerics.Vector3(rotX, rotY, 0f);
+                    Scenery.Require(cam).Transform.EulerAngles = new System.Numerics.Vector3(rotX, rotY, 0f);
                     break;
                 case TouchPhase.Ended:
                     initTouch = default;

@@ -19,7 +19,7 @@ public class Swiping : Component
             var touch = touches[i];
             if (touch.phase != TouchPhase.Moved) continue;
             // The finger's travel since the last frame turns the player, relative to where it faces now.
-            player!.Transform.Rotate(Vector3.UnitY, touch.deltaPosition.X * dt * rotSpeed * dir);
+            Scenery.Require(player).Transform.Rotate(Vector3.UnitY, touch.deltaPosition.X * dt * rotSpeed * dir);
         }
     }
 }

@@ -26,7 +26,7 @@ public class camMouseLook : Component
         smoothV = new Vector2(smoothV.X + (d.X - smoothV.X) * t, smoothV.Y + (d.Y - smoothV.Y) * t);
         mouselook += smoothV;
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -mouselook.Y * Rotations.DegToRad);
-        var body = character!.Transform;
+        var body = Scenery.Require(character).Transform;
         body.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(body.Up), mouselook.X * Rotations.DegToRad);
     }
 }

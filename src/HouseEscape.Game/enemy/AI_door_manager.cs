@@ -26,8 +26,8 @@ public class AI_door_manager : Component
 
     public override void volumeEnter(ColliderShape other)
     {
-        if (!other.Object.CompareTag("Enemy") || !door!.closed) return;
-        if (!otherSide!.triggered && !enteredSecond)
+        if (!Scenery.IsEnemy(other) || !Scenery.Require(door).closed) return;
+        if (!Scenery.Require(otherSide).triggered && !enteredSecond)
         {
             triggered = true;
             return;
@@ -37,8 +37,8 @@ public class AI_door_manager : Component
 
     public override void volumeExit(ColliderShape other)
     {
-        if (!other.Object.CompareTag("Enemy")) return;
-        if (!otherSide!.triggered)
+        if (!Scenery.IsEnemy(other)) return;
+        if (!Scenery.Require(otherSide).triggered)
         {
             triggered = false;
             enteredSecond = false;
@@ -46,27 +46,26 @@ public class AI_door_manager : Component
         else
         {
             // Leaving the far side ends the passage even short of the walk-through point.
-            enemyScript!.open_door = false;
+            Scenery.Require(enemyScript).LeaveDoorPassage();
         }
     }
 
     private void OpenForEnemy()
     {
-        enemyScript!.open_door = true;
+        Scenery.Require(enemyScript).EnterDoorPassage(temp_destination);
         enteredSecond = true;
-        door!.closed = false;
-        enemyScript.tempDestination = temp_destination;
-        temp_destination!.Object.GetComponent<DoorPoint>()!.walksToPoint = true;
-        enemyAnim!.SetTrigger("OpenDoor");
+        Scenery.Require(door).closed = false;
+        Scenery.Require(Scenery.Require(temp_destination).Object.GetComponent<DoorPoint>()).walksToPoint = true;
+        Scenery.Require(enemyAnim).SetTrigger("OpenDoor");
         if (index == 2)
         {
-            anim!.SetBool("Open", true);
-            doorCollider!.SetActive(false);
+            Scenery.Require(anim).SetBool("Open", true);
+            Scenery.Require(doorCollider).SetActive(false);
         }
         else if (index == 1)
         {
-            anim!.SetBool("Open1", true);
-            doorCollider!.SetActive(false);
+            Scenery.Require(anim).SetBool("Open1", true);
+            Scenery.Require(doorCollider).SetActive(false);
         }
     }
 }

@@ -22,9 +22,8 @@ public class AnimEvents : Component
     /// <summary>Capture clip: the player is taken.</summary>
     public void PlayerFade()
     {
-        player!.Die();
-        followPlayer!.zone_catch = false;
-        followPlayer.canSeeYou = false;
+        Scenery.Require(player).Die();
+        Scenery.Require(followPlayer).PlayerTaken();
     }
 
     /// <summary>End of a capture clip: back to the start point, or the game-over screen after the last capture.</summary>
@@ -32,38 +31,27 @@ public class AnimEvents : Component
     {
         if (theEnd)
         {
-            menuManagerScript!.OpenGameOverCanvas();
+            Scenery.Require(menuManagerScript).OpenGameOverCanvas();
             return;
         }
-        followPlayer!.camWraith!.Enabled = false;
-        followPlayer.Transform.Position = wraithStartPoint!.Transform.Position;
-        EnemyAgent.isStopped = false;
-        followPlayer.checkLastLocation = false;
-        // A capture can cut the door clip short before it lets the enemy go: a passage left open
-        // here would hold it at its start point for good.
-        followPlayer.open_door = false;
-        followPlayer.tempDestination = null;
-        // The resume waypoint becomes the current one: otherwise a capture inside its volume (the
-        // start point lies in one) sends no enter and no stay hands the enemy on, and the route ends.
-        nextDir!.Enabled = true;
-        followPlayer.nextDir = nextDir.Transform;
+        Scenery.Require(followPlayer).ReturnToStart(wraithStartPoint, nextDir);
     }
 
     /// <summary>Door-opening clip: hold the enemy in door passage.</summary>
-    public void stopToOpen() => followPlayer!.open_door = true;
+    public void stopToOpen() => Scenery.Require(followPlayer).HoldForDoor();
 
-    public void continueMoving() => followPlayer!.open_door = false;
+    public void continueMoving() => Scenery.Require(followPlayer).LeaveDoorPassage();
 
     public void goTroughDoor() => EnemyAgent.isStopped = false;
 
     /// <summary>Look-behind clip: the look starts.</summary>
-    public void LookingBehind() => lookBehindScript!.LookingBehind();
+    public void LookingBehind() => Scenery.Require(lookBehindScript).LookingBehind();
 
     public void LookedBehind()
     {
-        lookBehindScript!.lookingBehind = false;
-        enemyAgent!.isStopped = false;
+        Scenery.Require(lookBehindScript).lookingBehind = false;
+        Scenery.Require(enemyAgent).isStopped = false;
     }
 
-    private NavAgent EnemyAgent => followPlayer!.GetComponent<NavAgent>()!;
+    private NavAgent EnemyAgent => Scenery.Require(followPlayer).GetComponent<NavAgent>()!;
 }

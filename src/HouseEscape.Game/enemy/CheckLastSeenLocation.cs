@@ -19,29 +19,22 @@ public class CheckLastSeenLocation : Component
 
     public override void volumeStay(ColliderShape other)
     {
-        if (other.Object.CompareTag("Player")) canCatch = true;
+        if (Scenery.IsPlayer(other)) canCatch = true;
     }
 
     public override void volumeExit(ColliderShape other)
     {
-        if (other.Object.CompareTag("Player")) canCatch = false;
+        if (Scenery.IsPlayer(other)) canCatch = false;
     }
 
-    private bool PlayerHidden => followPlayer!.player?.GetComponent<Hiiden_NotHidden>()?.hidden == true;
+    private bool PlayerHidden => Scenery.Require(followPlayer).player?.GetComponent<Hiiden_NotHidden>()?.hidden == true;
 
     public override void volumeEnter(ColliderShape other)
     {
-        if (!other.Object.CompareTag("Enemy")) return;
+        if (!Scenery.IsEnemy(other)) return;
         // A hidden player in the volume (under the bed beside a dropped item) cannot be taken: the
         // search ends there, or the enemy would stand over them for good.
-        if (canCatch && !PlayerHidden)
-        {
-            followPlayer!.zone_catch = true;
-        }
-        else if (followPlayer!.checkLastLocation)
-        {
-            followPlayer.checkLastLocation = false;
-            followPlayer.FindClosestDirection();
-        }
+        if (canCatch && !PlayerHidden) Scenery.Require(followPlayer).PlayerInReach();
+        else Scenery.Require(followPlayer).EndSearch();
     }
 }

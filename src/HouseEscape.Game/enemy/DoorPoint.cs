@@ -13,26 +13,25 @@ public class DoorPoint : Component
     public FollowPlayerAI? enemyScript;
     public SceneObject? doorCollider;
 
-    public override void begin() => indexChild = GetComponentInParent<AI_door_manager>()!.index;
+    public override void begin() => indexChild = Scenery.Require(GetComponentInParent<AI_door_manager>()).index;
 
     public override void volumeEnter(ColliderShape other)
     {
-        if (!walksToPoint || !other.Object.CompareTag("Enemy")) return;
-        enemyScript!.open_door = false;
-        door1!.door!.closed = true;
+        if (!walksToPoint || !Scenery.IsEnemy(other)) return;
+        Scenery.Require(enemyScript).EndDoorPassage();
+        Scenery.Require(Scenery.Require(door1).door).closed = true;
         walksToPoint = false;
         if (indexChild == 2)
         {
-            door2!.anim!.SetBool("Close", true);
-            doorCollider!.SetActive(true);
+            Scenery.Require(Scenery.Require(door2).anim).SetBool("Close", true);
+            Scenery.Require(doorCollider).SetActive(true);
         }
         else if (indexChild == 1)
         {
-            door1.anim!.SetBool("Close1", true);
-            doorCollider!.SetActive(true);
+            Scenery.Require(door1.anim).SetBool("Close1", true);
+            Scenery.Require(doorCollider).SetActive(true);
         }
-        enemyScript.tempDestination = null;
         door1.triggered = false;
-        door2!.triggered = false;
+        Scenery.Require(door2).triggered = false;
     }
 }

@@ -21,7 +21,6 @@ public class Door_OpenTwoWays2 : TwoWayDoorSide
 
     private protected override void HoldEnemy()
     {
-        enemy!.GetComponent<FollowPlayerAI>()!.open_door = true;
-        enemy.GetComponent<NavAgent>()!.isStopped = true;
+        Scenery.Require(Scenery.Require(enemy).GetComponent<FollowPlayerAI>()).HoldForDoor(stopWalking: true);
     }
 }

@@ -5,7 +5,8 @@ namespace HouseEscape.Game;
 
 /// <summary>
 /// Drives the enemy: roaming, chase, door passage and capture. Its public flags are the enemy's
-/// whole state; zones, doors, waypoints, lures and animation events write them.
+/// whole state, and only this class changes them: zones, doors, waypoints, lures and animation
+/// events call the operations below, named for what happened.
 /// </summary>
 public class FollowPlayerAI : Component
 {
@@ -29,6 +30,9 @@ public class FollowPlayerAI : Component
     public SceneTransform? tempDestination;
     public SoundSource? enemyFootsteps;
 
+    /// <summary>A chase or a search runs: the enemy heads for the last-seen marker.</summary>
+    public bool IsChasing => checkLastLocation;
+
     /// <summary>Sounds when the enemy starts a chase on seeing the player (optional).</summary>
     public SoundSource? seenSting;
     public ViewCamera? camWraith;
@@ -49,7 +53,7 @@ public class FollowPlayerAI : Component
 
     public override void begin()
     {
-        camWraith!.Enabled = false;
+        Scenery.Require(camWraith).Enabled = false;
         lookBehindScript = GetComponent<LookBehind>();
     }
 
@@ -78,40 +82,40 @@ public class FollowPlayerAI : Component
         }
         float dt = Host.Time.DeltaTime;
         searchUnseen += dt;
-        bool standing = agent!.remainingDistance < 1.5f || agent.velocity.LengthSquared() < 0.01f;
+        bool standing = Scenery.Require(agent).remainingDistance < 1.5f || agent.velocity.LengthSquared() < 0.01f;
         searchStalled = standing ? searchStalled + dt : 0f;
         if (searchStalled < searchStallSeconds && searchUnseen < searchGiveUpSeconds) return false;
         searchStalled = 0f;
         searchUnseen = 0f;
         checkLastLocation = false;
         if (PlayerHidden) zone_catch = false;
-        anim!.SetBool("Chase", false);
+        Scenery.Require(anim).SetBool("Chase", false);
         FindClosestDirection();
         return true;
     }
 
     // 1. Measured first, so it sees the facing a zone may have just given the enemy.
     private float MeasureViewAngle() =>
-        Rotations.Angle(Transform.Forward, player!.Transform.Position - Transform.Position);
+        Rotations.Angle(Transform.Forward, Scenery.Require(player).Transform.Position - Transform.Position);
 
     // 2.
     private void DropChaseWhenNotChasing()
     {
-        if (!checkLastLocation) anim!.SetBool("Chase", false);
+        if (!checkLastLocation) Scenery.Require(anim).SetBool("Chase", false);
     }
 
     // 3. A door passage only walks to the point behind the door; it ends the tick.
     private bool PassDoor()
     {
         if (!open_door) return false;
-        if (tempDestination != null) agent!.SetDestination(tempDestination.Position);
+        if (tempDestination != null) Scenery.Require(agent).SetDestination(tempDestination.Position);
         return true;
     }
 
     // 4. Looking behind widens the cone to every direction.
     private void TestViewCone(float viewAngle)
     {
-        if (lookBehindScript!.lookingBehind)
+        if (Scenery.Require(lookBehindScript).lookingBehind)
         {
             in_sight = !PlayerHidden;
             return;
@@ -131,15 +135,15 @@ public class FollowPlayerAI : Component
     // footsteps follow a change of speed only. False when roaming has no waypoint.
     private bool Steer()
     {
-        Transform.LookAt(agent!.steeringTarget);
+        Transform.LookAt(Scenery.Require(agent).steeringTarget);
         agent.updateRotation = false;
         if (checkLastLocation)
         {
-            agent.SetDestination(lastSeenPoint!.Transform.Position);
+            agent.SetDestination(Scenery.Require(lastSeenPoint).Transform.Position);
             if (agent.speed != chaseSpeed)
             {
                 agent.speed = chaseSpeed;
-                enemyFootsteps!.Play();
+                Scenery.Require(enemyFootsteps).Play();
             }
             return true;
         }
@@ -148,7 +152,7 @@ public class FollowPlayerAI : Component
         if (agent.speed != roamingSpeed)
         {
             agent.speed = roamingSpeed;
-            enemyFootsteps!.Stop();
+            Scenery.Require(enemyFootsteps).Stop();
         }
         return true;
     }
@@ -168,10 +172,10 @@ public class FollowPlayerAI : Component
         }
         else
         {
-            camAnim!.SetBool("DieBool", false);
+            Scenery.Require(camAnim).SetBool("DieBool", false);
             if (!checkLastLocation && nextDir != null)
             {
-                anim!.SetBool("Catch", false);
+                Scenery.Require(anim).SetBool("Catch", false);
                 anim.SetBool("CatchBed", false);
                 PlayerMovement.cantMove = false;
             }
@@ -181,8 +185,8 @@ public class FollowPlayerAI : Component
     // 7. A miss only clears canSeeYou: a running chase goes on to the last place seen.
     private void CastSightRay()
     {
-        var direction = player!.Transform.Position - Transform.Position;
-        if (!SightRay(rayPoint!.Transform.Position, direction, out var hit) || !hit.Collider.Object.CompareTag("Player"))
+        var direction = Scenery.Require(player).Transform.Position - Transform.Position;
+        if (!SightRay(Scenery.Require(rayPoint).Transform.Position, direction, out var hit) || !Scenery.IsPlayer(hit.Collider))
         {
             canSeeYou = false;
             return;
@@ -190,8 +194,8 @@ public class FollowPlayerAI : Component
         // The moment it first sees the player is told, not only the chase that follows.
         if (!checkLastLocation) seenSting?.Play();
         SwitchOffCurrentWaypoint();
-        anim!.SetBool("Chase", true);
-        lastSeenPoint!.Transform.Position = followThis!.Transform.Position;
+        Scenery.Require(anim).SetBool("Chase", true);
+        Scenery.Require(lastSeenPoint).Transform.Position = Scenery.Require(followThis).Transform.Position;
         checkLastLocation = true;
         PlayerMovement.cantHide = true;
         canSeeYou = true;
@@ -217,8 +221,8 @@ public class FollowPlayerAI : Component
     /// <summary>Nothing solid stands between the enemy's eye and the player's body.</summary>
     public bool CanReachPlayer()
     {
-        var eye = rayPoint!.Transform.Position;
-        var to = player!.Transform.Position + ChestOffset - eye;
+        var eye = Scenery.Require(rayPoint).Transform.Position;
+        var to = Scenery.Require(player).Transform.Position + ChestOffset - eye;
         float length = to.Length();
         if (!(length > 0.05f)) return true;
         var dir = to / length;
@@ -243,15 +247,15 @@ public class FollowPlayerAI : Component
     /// <summary>Starts the capture of a player who is not hidden; the capture clip's events do the rest.</summary>
     public void Catch()
     {
-        agent!.isStopped = true;
+        Scenery.Require(agent).isStopped = true;
         var movement = PlayerMovement;
         movement.cantHide = false;
         PlayerCapsule.Enabled = false;
-        player!.GetComponent<PhysicsBody>()!.IsKinematic = true;
-        camWraith!.Enabled = true;
+        Scenery.Require(Scenery.Require(player).GetComponent<PhysicsBody>()).IsKinematic = true;
+        Scenery.Require(camWraith).Enabled = true;
         SwitchOffCurrentWaypoint();
-        camAnim!.SetBool("DieBool", true);
-        anim!.SetBool("Chase", false);
+        Scenery.Require(camAnim).SetBool("DieBool", true);
+        Scenery.Require(anim).SetBool("Chase", false);
         anim.SetBool("Catch", true);
         movement.cantMove = true;
     }
@@ -259,21 +263,107 @@ public class FollowPlayerAI : Component
     /// <summary>Starts the capture of the player under the bed (bound in the scene data).</summary>
     public void CatchUnderBed()
     {
-        GetComponent<NavAgent>()!.isStopped = true;
+        Scenery.Require(GetComponent<NavAgent>()).isStopped = true;
         var movement = PlayerMovement;
         movement.cantHide = false;
         zone_catch = false;
-        camAnim!.SetBool("DieBool", true);
-        anim!.SetBool("Chase", false);
+        Scenery.Require(camAnim).SetBool("DieBool", true);
+        Scenery.Require(anim).SetBool("Chase", false);
         anim.SetBool("CatchBed", true);
         checkLastLocation = false;
         movement.cantMove = true;
     }
 
-    /// <summary>For animation events; the next tick sets the mode's speed again.</summary>
-    public void StopMovement() => agent!.speed = 0f;
+    // ---- what the rest of the house tells the enemy -------------------------------------
 
-    public void ResumeMovement() => agent!.speed = agentSpeed;
+    /// <summary>
+    /// Whether a noise the player makes calls the enemy. A chase already running ignores every
+    /// such noise; easy and ghost mode also silence the ones the difficulty governs (a dropped item).
+    /// </summary>
+    public bool HearsNoise(DifficultyManager? governedBy = null) =>
+        !checkLastLocation && !(governedBy is not null && (governedBy.easyModeOn || governedBy.ghostModeOn));
+
+    /// <summary>
+    /// A noise at a point: the enemy searches there at chase speed from its next tick. It is first
+    /// put at <paramref name="near"/> when the source gives such a point; <paramref name="marker"/>
+    /// is the last-seen marker as the source names it.
+    /// </summary>
+    public void HearNoise(Vector3 at, SceneObject? marker, SceneObject? near = null)
+    {
+        if (near != null) Transform.Position = near.Transform.Position;
+        Scenery.Require(marker).Transform.Position = at;
+        checkLastLocation = true;
+        Scenery.Require(anim).SetBool("Chase", true);
+    }
+
+    /// <summary>The search reached its marker with no player to take there: back to the nearest waypoint.</summary>
+    public void EndSearch()
+    {
+        if (!checkLastLocation) return;
+        checkLastLocation = false;
+        FindClosestDirection();
+    }
+
+    /// <summary>The player came within the enemy's reach: the next tick catches them unless hidden.</summary>
+    public void PlayerInReach() => zone_catch = true;
+
+    public void PlayerOutOfReach() => zone_catch = false;
+
+    /// <summary>A guided door opened for the enemy: it walks to the point behind the door, nothing else.</summary>
+    public void EnterDoorPassage(SceneTransform? walkTo)
+    {
+        open_door = true;
+        tempDestination = walkTo;
+    }
+
+    /// <summary>A door clip holds the enemy in passage where it stands until the clip lets it go.</summary>
+    public void HoldForDoor(bool stopWalking = false)
+    {
+        open_door = true;
+        if (stopWalking) Scenery.Require(GetComponent<NavAgent>()).isStopped = true;
+    }
+
+    /// <summary>The door lets the enemy go on with its route or chase; the point behind the door is kept.</summary>
+    public void LeaveDoorPassage() => open_door = false;
+
+    /// <summary>The enemy reached the point behind a guided door: the passage is over.</summary>
+    public void EndDoorPassage()
+    {
+        open_door = false;
+        tempDestination = null;
+    }
+
+    /// <summary>The waypoint the enemy heads for now.</summary>
+    public void HeadFor(SceneTransform waypoint) => nextDir = waypoint;
+
+    /// <summary>The capture clip took the player: nothing is in reach or in sight any more.</summary>
+    public void PlayerTaken()
+    {
+        zone_catch = false;
+        canSeeYou = false;
+    }
+
+    /// <summary>
+    /// After a capture: back at the start point with its view camera off, no chase and no door
+    /// passage (a capture can cut a door clip short), heading for the waypoint it resumes from.
+    /// </summary>
+    public void ReturnToStart(SceneObject? start, NextDirection? resume)
+    {
+        Scenery.Require(camWraith).Enabled = false;
+        Transform.Position = Scenery.Require(start).Transform.Position;
+        Scenery.Require(GetComponent<NavAgent>()).isStopped = false;
+        checkLastLocation = false;
+        EndDoorPassage();
+        // The resume waypoint becomes the current one: otherwise a capture inside its volume (the
+        // start point lies in one) sends no enter and no stay hands the enemy on, and the route ends.
+        Scenery.Require(resume).Enabled = true;
+        nextDir = resume.Transform;
+    }
+
+    /// <summary>For animation events; the next tick sets the mode's speed again.</summary>
+    public void StopMovement() => Scenery.Require(agent).speed = 0f;
+
+    public void ResumeMovement() => Scenery.Require(agent).speed = agentSpeed;
 
     /// <summary>Makes the nearest waypoint the current one (the first of equally near ones) and heads there.</summary>
     public void FindClosestDirection()
@@ -299,7 +389,7 @@ public class FollowPlayerAI : Component
         nextDir = best.Transform;
         var waypoint = best.GetComponent<NextDirection>();
         if (waypoint != null) waypoint.Enabled = true;
-        agent!.SetDestination(nextDir.Position);
+        Scenery.Require(agent).SetDestination(nextDir.Position);
     }
 
     // An empty nextDir (no waypoint left) must not stop a chase or a capture from starting.
@@ -310,15 +400,15 @@ public class FollowPlayerAI : Component
         if (waypoint != null) waypoint.Enabled = false;
     }
 
-    private bool PlayerHidden => player!.GetComponent<Hiiden_NotHidden>()!.hidden;
+    private bool PlayerHidden => Scenery.Require(Scenery.Require(player).GetComponent<Hiiden_NotHidden>()).hidden;
 
-    private Character_movement PlayerMovement => player!.GetComponent<Character_movement>()!;
+    private Character_movement PlayerMovement => Scenery.Require(player).GetComponent<Character_movement>()!;
 
     private ColliderShape PlayerCapsule
     {
         get
         {
-            foreach (var c in player!.Components)
+            foreach (var c in Scenery.Require(player).Components)
                 if (c is ColliderShape shape && shape.IsCapsule && !shape.IsDestroyed) return shape;
             throw new MissingReferenceException("The player has no capsule collider.");
         }

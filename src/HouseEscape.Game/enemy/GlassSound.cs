@@ -9,11 +9,11 @@ public class GlassSound : Component
 
     public override void volumeEnter(ColliderShape other)
     {
-        if (other.Object.CompareTag("Player")) glassSound!.Play();
+        if (Scenery.IsPlayer(other)) Scenery.Require(glassSound).Play();
     }
 
     public override void volumeExit(ColliderShape other)
     {
-        if (other.Object.CompareTag("Player")) glassSound!.Pause();
+        if (Scenery.IsPlayer(other)) Scenery.Require(glassSound).Pause();
     }
 }

@@ -33,15 +33,15 @@ public class LookBehind : Component
     public override void tick()
     {
         // Chases, door passages and captures hold the count where it is.
-        if (enemyScript!.open_door || enemyScript.checkLastLocation || enemyScript.zone_catch) return;
+        if (Scenery.Require(enemyScript).open_door || enemyScript.checkLastLocation || enemyScript.zone_catch) return;
         timer += Host.Time.DeltaTime;
         if (timer >= lookBack) LookBehindYou();
     }
 
     public void LookBehindYou()
     {
-        enemyAgent!.isStopped = true;
-        enemyAnimator!.SetTrigger("LookBehindTrig");
+        Scenery.Require(enemyAgent).isStopped = true;
+        Scenery.Require(enemyAnimator).SetTrigger("LookBehindTrig");
         timer = 0f;
         CalculateLookBack();
     }

@@ -12,12 +12,12 @@ public class NextDirection : Component
     private NextDirection? nextDirScript;
     public FollowPlayerAI? followPlayer;
 
-    public override void begin() => nextDirScript = nextDir!.GetComponent<NextDirection>();
+    public override void begin() => nextDirScript = Scenery.Require(nextDir).GetComponent<NextDirection>();
 
     // Volume events reach a disabled waypoint too; only the current one reacts.
     public override void volumeEnter(ColliderShape other)
     {
-        if (!other.Object.CompareTag("Enemy") || !IsActiveAndEnabled) return;
+        if (!Scenery.IsEnemy(other) || !IsActiveAndEnabled) return;
         HandOn();
     }
 
@@ -25,14 +25,14 @@ public class NextDirection : Component
     // successor whose volume overlaps this one's), no enter comes: the stay hands the enemy on.
     public override void volumeStay(ColliderShape other)
     {
-        if (!other.Object.CompareTag("Enemy") || !IsActiveAndEnabled || !HeadedHere) return;
+        if (!Scenery.IsEnemy(other) || !IsActiveAndEnabled || !HeadedHere) return;
         HandOn();
     }
 
     // Leaving before the enemy was handed on keeps the waypoint current, or the route would end here.
     public override void volumeExit(ColliderShape other)
     {
-        if (!other.Object.CompareTag("Enemy") || !IsActiveAndEnabled || HeadedHere) return;
+        if (!Scenery.IsEnemy(other) || !IsActiveAndEnabled || HeadedHere) return;
         Enabled = false;
     }
 
@@ -41,8 +41,8 @@ public class NextDirection : Component
     private void HandOn()
     {
         // A waypoint that was enabled in this very step has not run begin yet.
-        if (nextDirScript == null) nextDirScript = nextDir!.GetComponent<NextDirection>();
-        nextDirScript!.Enabled = true;
-        followPlayer!.nextDir = nextDir!.Transform;
+        if (nextDirScript == null) nextDirScript = Scenery.Require(nextDir).GetComponent<NextDirection>();
+        Scenery.Require(nextDirScript).Enabled = true;
+        Scenery.Require(followPlayer).HeadFor(Scenery.Require(nextDir).Transform);
     }
 }

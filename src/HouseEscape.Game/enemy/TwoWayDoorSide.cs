@@ -48,7 +48,7 @@ public abstract class TwoWayDoorSide : Component
 
     public override void volumeEnter(ColliderShape other)
     {
-        if (!other.Object.CompareTag("Enemy")) return;
+        if (!Scenery.IsEnemy(other)) return;
         enemyInside = true;
         TryOpen();
     }
@@ -56,12 +56,12 @@ public abstract class TwoWayDoorSide : Component
     // The route can turn toward the door while the enemy already stands beside it.
     public override void volumeStay(ColliderShape other)
     {
-        if (other.Object.CompareTag("Enemy")) TryOpen();
+        if (Scenery.IsEnemy(other)) TryOpen();
     }
 
     public override void volumeExit(ColliderShape other)
     {
-        if (!other.Object.CompareTag("Enemy")) return;
+        if (!Scenery.IsEnemy(other)) return;
         enemyInside = false;
         var partner = Partner!;
         if (partner.triggered) Close(partner);
@@ -74,9 +74,9 @@ public abstract class TwoWayDoorSide : Component
         var partner = Partner!;
         if (triggered || partner.triggered || !DoorIsClosed || !PathLeadsThrough()) return;
         HoldEnemy();
-        for (int i = 0; i < LeafCount; i++) Leaf(i)!.SetBool(OpenBool, true);
+        for (int i = 0; i < LeafCount; i++) Scenery.Require(Leaf(i)).SetBool(OpenBool, true);
         triggered = true;
-        enemy!.GetComponentInChildren<AnimController>()!.SetTrigger("OpenDoor");
+        Scenery.Require(Scenery.Require(enemy).GetComponentInChildren<AnimController>()).SetTrigger("OpenDoor");
         PlayerDoor?.EnemySwing(true, opensTheWay);
     }
 
@@ -98,10 +98,10 @@ public abstract class TwoWayDoorSide : Component
     /// <summary>The next few metres of the enemy's path cross the doorway.</summary>
     public bool PathLeadsThrough()
     {
-        enemyAgent ??= enemy!.GetComponent<NavAgent>();
+        enemyAgent ??= Scenery.Require(enemy).GetComponent<NavAgent>();
         var doorway = Transform.Parent ?? Transform;
         float half = HalfWidth();
-        var from = doorway.InverseTransformPoint(enemy!.Transform.Position);
+        var from = doorway.InverseTransformPoint(Scenery.Require(enemy).Transform.Position);
         if (enemyAgent == null) return false;
         if (!enemyAgent.hasPath) return Crosses(from, doorway.InverseTransformPoint(enemyAgent.Destination), half);
         var corners = enemyAgent.PathCorners;

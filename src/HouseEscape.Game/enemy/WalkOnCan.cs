@@ -16,18 +16,15 @@ public class WalkOnCan : Component
 
     public override void volumeEnter(ColliderShape other)
     {
-        if (!other.Object.CompareTag("Player")) return;
-        walkCanSound!.Play();
-        if (enemyScript!.checkLastLocation) return;
-        enemy!.Transform.Position = teleportCloser!.Transform.Position;
-        lastSeenPoint!.Transform.Position = Transform.Position;
-        enemyScript.checkLastLocation = true;
-        enemyScript.anim!.SetBool("Chase", true);
-        if (!difManagerScript!.ghostModeOn) itsComing!.PlayDelayed(itsComingDelay);
+        if (!Scenery.IsPlayer(other)) return;
+        Scenery.Require(walkCanSound).Play();
+        if (!Scenery.Require(enemyScript).HearsNoise()) return;
+        enemyScript.HearNoise(Transform.Position, lastSeenPoint, near: teleportCloser);
+        if (!Scenery.Require(difManagerScript).ghostModeOn) Scenery.Require(itsComing).PlayDelayed(itsComingDelay);
     }
 
     public override void volumeExit(ColliderShape other)
     {
-        if (other.Object.CompareTag("Player")) walkCanSound!.Pause();
+        if (Scenery.IsPlayer(other)) Scenery.Require(walkCanSound).Pause();
     }
 }

@@ -42,7 +42,7 @@ public class Wander : Component
     {
         float t = Host.Time.DeltaTime * directionChangeInterval;
         Transform.EulerAngles = SlerpVectors(Transform.EulerAngles, targetRotation, t);
-        controller!.SimpleMove(Transform.Forward * speed);
+        Scenery.Require(controller).SimpleMove(Transform.Forward * speed);
     }
 
     private IEnumerator<Wait> NewHeadingRoutine()

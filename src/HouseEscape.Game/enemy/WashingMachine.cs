@@ -14,11 +14,8 @@ public class WashingMachine : Component
     /// <summary>Bound in the scene data (a button or an event).</summary>
     public void StartWashingMachine()
     {
-        if (washingMachine!.isPlaying) return;
+        if (Scenery.Require(washingMachine).isPlaying) return;
         washingMachine.Play();
-        enemy!.Transform.Position = teleportCloser!.Transform.Position;
-        lastSeenPoint!.Transform.Position = Transform.Position;
-        enemyScript!.checkLastLocation = true;
-        enemyScript.anim!.SetBool("Chase", true);
+        Scenery.Require(enemyScript).HearNoise(Transform.Position, lastSeenPoint, near: teleportCloser);
     }
 }

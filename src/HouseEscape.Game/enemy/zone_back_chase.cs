@@ -10,6 +10,6 @@ public class zone_back_chase : Component
 
     public override void volumeEnter(ColliderShape other)
     {
-        if (other.Object.CompareTag("Player")) enemy!.Transform.LookAt(other.Object.Transform.Position);
+        if (Scenery.IsPlayer(other)) Scenery.Require(enemy).Transform.LookAt(other.Object.Transform.Position);
     }
 }

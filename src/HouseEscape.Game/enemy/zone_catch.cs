@@ -10,15 +10,15 @@ public class zone_catch : Component
 
     public override void volumeEnter(ColliderShape other)
     {
-        if (!other.Object.CompareTag("Player")) return;
-        enemyScript!.zone_catch = true;
-        enemyMoan!.Play();
+        if (!Scenery.IsPlayer(other)) return;
+        Scenery.Require(enemyScript).PlayerInReach();
+        Scenery.Require(enemyMoan).Play();
     }
 
     public override void volumeExit(ColliderShape other)
     {
         // A capture switches the player's capsule off, which takes it out of this volume too: the
         // catch stands until the capture clip takes the player.
-        if (other.Object.CompareTag("Player") && other.Enabled) enemyScript!.zone_catch = false;
+        if (Scenery.IsPlayer(other) && other.Enabled) Scenery.Require(enemyScript).PlayerOutOfReach();
     }
 }

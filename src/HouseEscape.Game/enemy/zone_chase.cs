@@ -10,7 +10,7 @@ public class zone_chase : Component
 
     public override void volumeEnter(ColliderShape other)
     {
-        if (!other.Object.CompareTag("Player") || hiidenNotHidden!.hidden) return;
-        enemy!.Transform.LookAt(other.Object.Transform.Position);
+        if (!Scenery.IsPlayer(other) || Scenery.Require(hiidenNotHidden).hidden) return;
+        Scenery.Require(enemy).Transform.LookAt(other.Object.Transform.Position);
     }
 }

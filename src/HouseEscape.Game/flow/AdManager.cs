@@ -36,7 +36,7 @@ public class AdManager : Component
     public void RequestRewardedAd()
     {
         var request = AdRequest.CreateDefault();
-        rewardAd!.Load(request, Host.Settings.Get(AdProviders.RewardedUnitKey));
+        Scenery.Require(rewardAd).Load(request, Host.Settings.Get(AdProviders.RewardedUnitKey));
     }
 
     /// <summary>Shows the loaded video, if there is one, and returns at once; the game does not wait.</summary>

@@ -12,7 +12,7 @@ public class BeginingSceneTrigger : Component
 
     public override void volumeEnter(ColliderShape other)
     {
-        if (other.Object.CompareTag("Enemy")) TurnBedColliderOn();
+        if (Scenery.IsEnemy(other)) TurnBedColliderOn();
     }
 
     /// <summary>Makes the bed usable and hides this volume, so it fires once.</summary>

@@ -9,6 +9,6 @@ public class FinishTheGame : Component
 
     public override void volumeEnter(ColliderShape other)
     {
-        if (other.Object.CompareTag("Player")) menuManager.OpenVictoryCanvas();
+        if (Scenery.IsPlayer(other)) menuManager.OpenVictoryCanvas();
     }
 }

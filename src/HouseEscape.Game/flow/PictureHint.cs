@@ -12,7 +12,7 @@ public class PictureHint : Component
 
     public override void volumeEnter(ColliderShape other)
     {
-        if (!other.Object.CompareTag("Player")) return;
+        if (!Scenery.IsPlayer(other)) return;
         hintManagerScript.SetText(customText);
         Destroy(picHintScript);
         Destroy(boxColliderHint);

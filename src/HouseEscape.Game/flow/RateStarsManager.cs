@@ -53,7 +53,7 @@ public class RateStarsManager : Component
     public void ChangeStar(int value)
     {
         for (int k = 0; k < stars.Length; k++)
-            stars[k].Image!.sprite = k < value ? onSprite : offSprite;
+            Scenery.Require(stars[k].Image).sprite = k < value ? onSprite : offSprite;
         finalRating = value;
     }
 

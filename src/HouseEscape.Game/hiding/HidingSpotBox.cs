@@ -17,11 +17,11 @@ public class HidingSpotBox : Component
 
     public override void volumeStay(ColliderShape other)
     {
-        if (!other.Object.CompareTag("Player")) return;
+        if (!Scenery.IsPlayer(other)) return;
         // The player's collider sits on the object that carries the hidden flag.
         var hidden = other.Object.GetComponent<Hiiden_NotHidden>()!;
         if (!hidden.hidden) hidThePlayer = false;
-        if (!lockerScript!.closed || enemyScript!.canSeeYou) return;
+        if (!Scenery.Require(lockerScript).closed || Scenery.Require(enemyScript).canSeeYou) return;
         hidden.hidden = true;
         hidThePlayer = true;
         // The view stays at the door's slit while hidden here.
@@ -30,8 +30,8 @@ public class HidingSpotBox : Component
 
     public override void volumeExit(ColliderShape other)
     {
-        if (!other.Object.CompareTag("Player") || !hidThePlayer) return;
+        if (!Scenery.IsPlayer(other) || !hidThePlayer) return;
         hidThePlayer = false;
-        other.Object.GetComponent<Hiiden_NotHidden>()!.hidden = false;
+        Scenery.Require(other.Object.GetComponent<Hiiden_NotHidden>()).hidden = false;
     }
 }

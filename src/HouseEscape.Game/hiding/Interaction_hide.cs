@@ -24,30 +24,30 @@ public class Interaction_hide : Component
     public MenuManager? menuManager;
     public bool underBed = true;
 
-    public bool isOpenPanelActive => openPanel!.ActiveInHierarchy;
+    public bool isOpenPanelActive => Scenery.Require(openPanel).ActiveInHierarchy;
 
     public override void begin()
     {
-        openPanel!.SetActive(false);
+        Scenery.Require(openPanel).SetActive(false);
         underBed = true;
     }
 
     public override void tick()
     {
-        if (menuManager!.openMenu && isOpenPanelActive) openPanel!.SetActive(false);
+        if (Scenery.Require(menuManager).openMenu && isOpenPanelActive) Scenery.Require(openPanel).SetActive(false);
     }
 
     // Hidden during a capture, then shown again in the same step: the bed stays usable.
     public override void volumeStay(ColliderShape other)
     {
-        if (enemyScript!.zone_catch) openPanel!.SetActive(false);
-        if (other.Object.CompareTag("Player") && gameStarted && !isOpenPanelActive && !menuManager!.openMenu)
-            openPanel!.SetActive(true);
+        if (Scenery.Require(enemyScript).zone_catch) Scenery.Require(openPanel).SetActive(false);
+        if (Scenery.IsPlayer(other) && gameStarted && !isOpenPanelActive && !Scenery.Require(menuManager).openMenu)
+            Scenery.Require(openPanel).SetActive(true);
     }
 
     public override void volumeExit(ColliderShape other)
     {
-        if (other.Object.CompareTag("Player")) openPanel!.SetActive(false);
+        if (Scenery.IsPlayer(other)) Scenery.Require(openPanel).SetActive(false);
     }
 
     /// <summary>Under the bed if out, out beside it if under.</summary>
@@ -60,27 +60,27 @@ public class Interaction_hide : Component
     private void GoUnder()
     {
         // The drop comes first: it makes a noise from where the player stood.
-        inventoryScript!.DropOpject();
+        Scenery.Require(inventoryScript).DropOpject();
         underBed = true;
-        player!.GetComponent<Hiiden_NotHidden>()!.hidden = true;
-        player.GetComponent<Character_movement>()!.Enabled = false;
-        player.GetComponent<PhysicsBody>()!.IsKinematic = true;
-        player.Transform.Position = hidingSpot!.Transform.Position;
+        Scenery.Require(Scenery.Require(player).GetComponent<Hiiden_NotHidden>()).hidden = true;
+        Scenery.Require(player.GetComponent<Character_movement>()).Enabled = false;
+        Scenery.Require(player.GetComponent<PhysicsBody>()).IsKinematic = true;
+        player.Transform.Position = Scenery.Require(hidingSpot).Transform.Position;
         player.Transform.Rotation = hidingSpot.Transform.Rotation;
         // The view looks the way the body lies: the bed turns the body, and the walk follows the body.
-        camera!.Transform.LocalRotation = Quaternion.Identity;
-        player.GetComponent<Character_movement>()!.LevelView();
+        Scenery.Require(camera).Transform.LocalRotation = Quaternion.Identity;
+        Scenery.Require(player.GetComponent<Character_movement>()).LevelView();
         player.GetComponent<HiddenLook>()?.Rest();
-        playerFoots!.Pause();
+        Scenery.Require(playerFoots).Pause();
     }
 
     private void GetOut()
     {
         underBed = false;
-        player!.GetComponent<Hiiden_NotHidden>()!.hidden = false;
-        player.GetComponent<Character_movement>()!.Enabled = true;
-        player.GetComponent<PhysicsBody>()!.IsKinematic = false;
-        player.Transform.Position = hidingSpotOut!.Transform.Position;
+        Scenery.Require(Scenery.Require(player).GetComponent<Hiiden_NotHidden>()).hidden = false;
+        Scenery.Require(player.GetComponent<Character_movement>()).Enabled = true;
+        Scenery.Require(player.GetComponent<PhysicsBody>()).IsKinematic = false;
+        player.Transform.Position = Scenery.Require(hidingSpotOut).Transform.Position;
         player.Transform.Rotation = hidingSpotOut.Transform.Rotation;
         // Whatever the look under the bed, the player climbs out facing the way W walks.
         player.GetComponent<HiddenLook>()?.Rest();

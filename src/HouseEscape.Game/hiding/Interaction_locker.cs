@@ -19,32 +19,32 @@ public class Interaction_locker : Component
     public SoundSource? closeDoorMusic;
     public FollowPlayerAI? enemyScript;
 
-    public bool isOpenPanelActive => openPanel!.ActiveInHierarchy;
+    public bool isOpenPanelActive => Scenery.Require(openPanel).ActiveInHierarchy;
 
     public override void begin()
     {
         anim = GetComponentInChildren<AnimController>();
-        openPanel!.SetActive(false);
+        Scenery.Require(openPanel).SetActive(false);
         closed = true;
     }
 
     public override void tick()
     {
-        if (isOpenPanelActive && menuManager!.openMenu) openPanel!.SetActive(false);
+        if (isOpenPanelActive && Scenery.Require(menuManager).openMenu) Scenery.Require(openPanel).SetActive(false);
         // A capture takes the player's collider away, so no stay or exit of this volume follows: the
         // panel would stay on the screen after the respawn, over the bed's own.
-        if (isOpenPanelActive && enemyScript!.zone_catch) openPanel!.SetActive(false);
+        if (isOpenPanelActive && Scenery.Require(enemyScript).zone_catch) Scenery.Require(openPanel).SetActive(false);
     }
 
     public override void volumeStay(ColliderShape other)
     {
-        if (enemyScript!.zone_catch) openPanel!.SetActive(false);
-        else if (other.Object.CompareTag("Player")) openPanel!.SetActive(true);
+        if (Scenery.Require(enemyScript).zone_catch) Scenery.Require(openPanel).SetActive(false);
+        else if (Scenery.IsPlayer(other)) Scenery.Require(openPanel).SetActive(true);
     }
 
     public override void volumeExit(ColliderShape other)
     {
-        if (other.Object.CompareTag("Player")) openPanel!.SetActive(false);
+        if (Scenery.IsPlayer(other)) Scenery.Require(openPanel).SetActive(false);
     }
 
     /// <summary>Bound to the locker's action panel: opens or closes the door.</summary>
@@ -52,16 +52,16 @@ public class Interaction_locker : Component
     {
         if (closed)
         {
-            anim!.SetTrigger("Open");
+            Scenery.Require(anim).SetTrigger("Open");
             closed = false;
-            openDoormusic!.Play();
-            hidingScript!.hidden = false;
+            Scenery.Require(openDoormusic).Play();
+            Scenery.Require(hidingScript).hidden = false;
         }
         else
         {
-            anim!.SetTrigger("Close");
+            Scenery.Require(anim).SetTrigger("Close");
             closed = true;
-            closeDoorMusic!.Play();
+            Scenery.Require(closeDoorMusic).Play();
         }
     }
 }

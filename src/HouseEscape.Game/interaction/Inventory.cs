@@ -53,7 +53,7 @@ public class Inventory : Component
         Attach(obj);
         var body = obj.GetComponent<PhysicsBody>();
         Scenery.Require(body, "item's body").useGravity = true;
-        body!.IsKinematic = true;
+        Scenery.Require(body).IsKinematic = true;
         lastObject = obj;
         hasItem = true;
         matchPiece = false;
@@ -130,12 +130,8 @@ public class Inventory : Component
     private void Lure()
     {
         var enemy = Scenery.Require(enemyScript, "enemy");
-        if (enemy.checkLastLocation) return;
-        var dif = Scenery.Require(difManagerScript, "difficulty manager");
-        if (dif.easyModeOn || dif.ghostModeOn) return;
+        if (!enemy.HearsNoise(Scenery.Require(difManagerScript, "difficulty manager"))) return;
         Scenery.Require(itsComing, "warning sound").PlayDelayed(itsComingDelay);
-        Scenery.Require(lastSeenPoint, "last-seen marker").Transform.Position = Transform.Position;
-        enemy.checkLastLocation = true;
-        Scenery.Require(enemy.anim, "enemy animation").SetBool("Chase", true);
+        enemy.HearNoise(Transform.Position, lastSeenPoint);
     }
 }

@@ -37,7 +37,7 @@ public class SelectionManager : Component
         if (Scene.Physics.Raycast(ray.Origin, ray.Direction, MaxDistance, out var hit))
         {
             var target = hit.Object;
-            if (target.Tag == SelectableTag)
+            if (target.CompareTag(SelectableTag))
             {
                 var plain = target.GetComponent<Interactable>();
                 if (plain != null)

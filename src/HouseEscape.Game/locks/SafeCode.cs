@@ -107,11 +107,9 @@ public class SafeCode : Component
         count = 0;
         wrongCodes++;
         Scenery.Require(alarmSound, "alarm").Play();
-        Scenery.Require(enemy, "enemy").Transform.Position = Scenery.Require(teleportCloser, "enemy marker").Transform.Position;
-        Scenery.Require(lastSeenPoint, "last-seen marker").Transform.Position = Scenery.Require(lastPointCloser, "alarm marker").Transform.Position;
-        var e = Scenery.Require(enemyScript, "enemy");
-        e.checkLastLocation = true;
-        Scenery.Require(e.anim, "enemy animation").SetBool("Chase", true);
+        // The alarm calls the enemy in every mode, even during a chase.
+        Scenery.Require(enemyScript, "enemy").HearNoise(Scenery.Require(lastPointCloser, "alarm marker").Transform.Position, lastSeenPoint,
+            near: Scenery.Require(teleportCloser, "enemy marker"));
     }
 
     public override void volumeEnter(ColliderShape other)

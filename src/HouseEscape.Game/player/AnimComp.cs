@@ -9,7 +9,7 @@ public class AnimComp : Component
     public AnimController? fadeInAnim;
 
     /// <summary>Called by the event at the end of the fade-out.</summary>
-    public void AnimComplete() => characterMovement!.AnimComplete();
+    public void AnimComplete() => Scenery.Require(characterMovement).AnimComplete();
 
-    public void FadeIn() => fadeInAnim!.SetBool("Fade", true);
+    public void FadeIn() => Scenery.Require(fadeInAnim).SetBool("Fade", true);
 }

@@ -60,11 +60,11 @@ public class Character_movement : Component
 
     public override void begin()
     {
-        anim!.SetTrigger("Start");
+        Scenery.Require(anim).SetTrigger("Start");
         rbPlayer = GetComponent<PhysicsBody>();
         footsteps = GetComponent<SoundSource>();
-        player!.GetComponent<PhysicsBody>()!.IsKinematic = true;
-        player.Transform.Position = startGameSpot!.Transform.Position;
+        Scenery.Require(Scenery.Require(player).GetComponent<PhysicsBody>()).IsKinematic = true;
+        player.Transform.Position = Scenery.Require(startGameSpot).Transform.Position;
         player.Transform.Rotation = startGameSpot.Transform.Rotation;
         // The player starts under the bed; the bed switches the controller on.
         Enabled = false;
@@ -81,7 +81,7 @@ public class Character_movement : Component
 
         MouseLook(Host.Input, t);
 
-        bool hasItem = inventory!.hasItem;
+        bool hasItem = Scenery.Require(inventory).hasItem;
         var button = dropItemButton!;
         if (hasItem && !button.ActiveSelf) button.SetActive(true);
         else if (!hasItem && button.ActiveSelf) button.SetActive(false);
@@ -94,14 +94,14 @@ public class Character_movement : Component
         var input = Host.Input;
         var t = Transform;
 
-        float h = joystickFloat!.Horizontal * dt * turnSpeed;
+        float h = Scenery.Require(joystickFloat).Horizontal * dt * turnSpeed;
         if (input.GetKey("E")) h += 1f;
         if (input.GetKey("Q")) h -= 1f;
         t.Rotate(Vector3.UnitY, h);
 
         if (cantWalk) return;
 
-        float v = joystick!.Vertical;
+        float v = Scenery.Require(joystick).Vertical;
         float sideways = joystick.Horizontal;
         var steps = footsteps!;
         if (!steps.isPlaying) steps.Play();
@@ -109,11 +109,11 @@ public class Character_movement : Component
         {
             steps.pitch = Host.Random.Range(0.8f, 1.0f);
             // moveSpeed enters twice and the step once; the scene's moveSpeed is tuned for that.
-            rbPlayer!.Velocity = (forward * (v * dt * moveSpeed) + t.Right * (sideways * dt * moveSpeed)) * moveSpeed;
+            Scenery.Require(rbPlayer).Velocity = (forward * (v * dt * moveSpeed) + t.Right * (sideways * dt * moveSpeed)) * moveSpeed;
         }
         else
         {
-            rbPlayer!.Velocity = Vector3.Zero;
+            Scenery.Require(rbPlayer).Velocity = Vector3.Zero;
             steps.Pause();
         }
 
@@ -129,7 +129,7 @@ public class Character_movement : Component
         var touches = input.Touches;
         if (touches.Count == 0) return;
         TouchPoint touch;
-        if (!joystick!.joyTouched && touches[0].fingerId == 0) touch = touches[0];
+        if (!Scenery.Require(joystick).joyTouched && touches[0].fingerId == 0) touch = touches[0];
         else if (joystick.joyTouched && touches.Count > 1 && touches[1].fingerId != 0) touch = touches[1];
         else return;
 
@@ -178,33 +178,33 @@ public class Character_movement : Component
 
     private void Capture()
     {
-        anim!.SetTrigger("Fade");
-        lastSeenPoint!.SetActive(false);
-        inventory!.DropOpject();
+        Scenery.Require(anim).SetTrigger("Fade");
+        Scenery.Require(lastSeenPoint).SetActive(false);
+        Scenery.Require(inventory).DropOpject();
         var sanity = sanityBar!;
         sanity.LostSanity();
-        hiddenNotHidden!.hidden = true;
+        Scenery.Require(hiddenNotHidden).hidden = true;
         if (sanity.animEventsScript is { theEnd: true })
         {
             // The last capture: the game-over screen is the only way on, so the bed must not offer
             // itself again, neither now nor when the respawn puts the player back under it.
-            openPanelBed!.SetActive(false);
-            hidingBed!.gameStarted = false;
+            Scenery.Require(openPanelBed).SetActive(false);
+            Scenery.Require(hidingBed).gameStarted = false;
         }
-        else openPanelBed!.SetActive(true);
+        else Scenery.Require(openPanelBed).SetActive(true);
         cantHide = false;
     }
 
     private void Respawn()
     {
-        hidingBed!.Hide();
+        Scenery.Require(hidingBed).Hide();
         var capsule = CapsuleOf(player!);
-        capsule!.Enabled = true;
+        Scenery.Require(capsule).Enabled = true;
         var marker = lastSeenPoint!;
         marker.SetActive(true);
-        marker.Transform.Position = startGameSpot!.Transform.Position;
+        marker.Transform.Position = Scenery.Require(startGameSpot).Transform.Position;
         // Level and straight ahead of the body, so the view faces the way W walks.
-        camPlayer!.Transform.LocalRotation = Quaternion.Identity;
+        Scenery.Require(camPlayer).Transform.LocalRotation = Quaternion.Identity;
         LevelView();
     }
 

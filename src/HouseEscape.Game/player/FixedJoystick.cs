@@ -22,14 +22,14 @@ public class FixedJoystick : Joystick
     public override void begin()
     {
         // With no camera the conversion is the identity on x and y: the background is a screen overlay.
-        var p = background!.Position;
+        var p = Scenery.Require(background).Position;
         joystickPosition = new Vector2(p.X, p.Y);
     }
 
     public override void pointerDown(PointerEventData e)
     {
         // Taken again at every press: the window may have been resized or gone fullscreen since.
-        var p = background!.Position;
+        var p = Scenery.Require(background).Position;
         joystickPosition = new Vector2(p.X, p.Y);
         FingerChanged(true);
         MapDrag(e.Position, joystickPosition);
@@ -52,7 +52,7 @@ public class FixedJoystick : Joystick
     {
         FingerChanged(false);
         inputVector = Vector2.Zero;
-        handle!.anchoredPosition = Vector2.Zero;
+        Scenery.Require(handle).anchoredPosition = Vector2.Zero;
         joyTouched = false;
         joyTouchedSecond = false;
     }

@@ -12,15 +12,15 @@ public class FloatingJoystick : Joystick
 
     public override void begin()
     {
-        background!.Object.SetActive(false);
+        Scenery.Require(background).Object.SetActive(false);
     }
 
     public override void pointerDown(PointerEventData e)
     {
         FingerChanged(true);
-        background!.Object.SetActive(true);
+        Scenery.Require(background).Object.SetActive(true);
         background.SetPosition(new Vector3(e.Position, 0f));
-        handle!.anchoredPosition = Vector2.Zero;
+        Scenery.Require(handle).anchoredPosition = Vector2.Zero;
         // No mapping yet: the value stays at rest until the finger moves.
         joystickCenter = e.Position;
     }
@@ -48,7 +48,7 @@ public class FloatingJoystick : Joystick
     public override void pointerUp(PointerEventData e)
     {
         FingerChanged(false);
-        background!.Object.SetActive(false);
+        Scenery.Require(background).Object.SetActive(false);
         inputVector = Vector2.Zero;
     }
 }

@@ -80,9 +80,9 @@ public class Joystick : Component
         var d = position - center;
         // Only the width sets the radius, so a non-square background still gives a round stick. The
         // finger is in screen pixels, so the radius is too; the handle moves in canvas units.
-        float radius = background!.ScreenRect.Width / 2f;
+        float radius = Scenery.Require(background).ScreenRect.Width / 2f;
         inputVector = d.Length() <= radius ? d / radius : Vector2.Normalize(d);
         ClampJoystick();
-        handle!.anchoredPosition = inputVector * (background.Size.X / 2f) * handleLimit;
+        Scenery.Require(handle).anchoredPosition = inputVector * (background.Size.X / 2f) * handleLimit;
     }
 }

@@ -3,16 +3,16 @@ namespace HouseEscape.Host.Animation;
 /// <summary>A checked clip, ready to sample: tracks mapped to channel indices, keys and events sorted by time.</summary>
 public sealed class AnimClip
 {
-    private readonly Track[] _tracks;
-    private readonly AnimEventDef[] _events;
+    private readonly Track[] tracks;
+    private readonly AnimEventDef[] events;
 
     private AnimClip(string name, float duration, bool loop, Track[] tracks, AnimEventDef[] events)
     {
         Name = name;
         Duration = duration;
         Loop = loop;
-        _tracks = tracks;
-        _events = events;
+        this.tracks = tracks;
+        this.events = events;
     }
 
     public string Name { get; }
@@ -23,9 +23,9 @@ public sealed class AnimClip
     public bool Loop { get; }
 
     /// <summary>Events sorted by time.</summary>
-    public IReadOnlyList<AnimEventDef> Events => _events;
+    public IReadOnlyList<AnimEventDef> Events => this.events;
 
-    internal AnimEventDef[] EventArray => _events;
+    internal AnimEventDef[] EventArray => this.events;
 
     /// <summary>
     /// Checks a clip definition. <paramref name="channelOf"/> gives the channel index for a track's
@@ -96,7 +96,7 @@ public sealed class AnimClip
     /// <summary>Samples every track at <paramref name="time"/> (seconds within the clip) into four numbers per channel.</summary>
     internal void Sample(float time, float[] values, bool[] written)
     {
-        foreach (var track in _tracks)
+        foreach (var track in this.tracks)
         {
             track.Sample(time, values.AsSpan(track.Channel * 4, 4));
             written[track.Channel] = true;

@@ -6,8 +6,8 @@ namespace HouseEscape.Host.Animation;
 /// </summary>
 public sealed class AnimGraph
 {
-    private readonly Dictionary<string, int> _parameterIndex;
-    private readonly Dictionary<string, int> _stateIndex;
+    private readonly Dictionary<string, int> parameterIndex;
+    private readonly Dictionary<string, int> stateIndex;
 
     private AnimGraph(
         AnimParameterDef[] parameters,
@@ -21,12 +21,12 @@ public sealed class AnimGraph
         DefaultState = defaultState;
         AnyStateTransitions = anyState;
         Channels = channels;
-        _parameterIndex = new Dictionary<string, int>(StringComparer.Ordinal);
+        this.parameterIndex = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int i = 0; i < parameters.Length; i++)
-            _parameterIndex[parameters[i].Name] = i;
-        _stateIndex = new Dictionary<string, int>(StringComparer.Ordinal);
+            this.parameterIndex[parameters[i].Name] = i;
+        this.stateIndex = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int i = 0; i < states.Length; i++)
-            _stateIndex[states[i].Name] = i;
+            this.stateIndex[states[i].Name] = i;
     }
 
     public IReadOnlyList<AnimParameterDef> Parameters { get; }
@@ -43,10 +43,10 @@ public sealed class AnimGraph
     public IReadOnlyList<AnimChannel> Channels { get; }
 
     /// <summary>Index of a parameter by name, or -1.</summary>
-    public int ParameterIndex(string name) => _parameterIndex.GetValueOrDefault(name, -1);
+    public int ParameterIndex(string name) => this.parameterIndex.GetValueOrDefault(name, -1);
 
     /// <summary>Index of a state by name, or -1.</summary>
-    public int StateIndex(string name) => _stateIndex.GetValueOrDefault(name, -1);
+    public int StateIndex(string name) => this.stateIndex.GetValueOrDefault(name, -1);
 
     public string StateName(int state) => States[state].Name;
 

@@ -12,18 +12,18 @@ internal sealed class AnimRuntime : IAnimSink
         r.Operation.Invoke(component, r.Argument);
     };
 
-    private readonly AnimController _owner;
-    private readonly ChannelTarget?[] _targets;
-    private readonly Dictionary<AnimEventDef, EventReceiver[]> _receivers = new(ReferenceEqualityComparer.Instance);
+    private readonly AnimController owner;
+    private readonly ChannelTarget?[] targets;
+    private readonly Dictionary<AnimEventDef, EventReceiver[]> receivers = new(ReferenceEqualityComparer.Instance);
 
     public AnimRuntime(AnimController owner, AnimGraph graph)
     {
-        _owner = owner;
+        this.owner = owner;
         Machine = new AnimStateMachine(graph);
-        _targets = new ChannelTarget?[graph.Channels.Count];
-        for (int i = 0; i < _targets.Length; i++)
+        targets = new ChannelTarget?[graph.Channels.Count];
+        for (int i = 0; i < targets.Length; i++)
         {
-            _targets[i] = ChannelTarget.Bind(owner.Object, graph.Channels[i], out var problem);
+            targets[i] = ChannelTarget.Bind(owner.Object, graph.Channels[i], out var problem);
             if (problem is not null)
                 owner.Host.Log.Warning($"{owner}: animation track skipped, {problem}.");
         }
@@ -32,18 +32,18 @@ internal sealed class AnimRuntime : IAnimSink
     public AnimStateMachine Machine { get; }
 
     /// <summary>Components came or went on the controller's object: find the receivers again when next needed.</summary>
-    public void ComponentsChanged() => _receivers.Clear();
+    public void ComponentsChanged() => this.receivers.Clear();
 
-    public void Write(int channel, in AnimValue value) => _targets[channel]?.Apply(value);
+    public void Write(int channel, in AnimValue value) => targets[channel]?.Apply(value);
 
     public void Event(AnimEventDef animEvent)
     {
-        if (!_receivers.TryGetValue(animEvent, out var receivers))
+        if (!this.receivers.TryGetValue(animEvent, out var receivers))
         {
             receivers = FindReceivers(animEvent);
-            _receivers[animEvent] = receivers;
+            this.receivers[animEvent] = receivers;
         }
-        var scene = _owner.Scene;
+        var scene = this.owner.Scene;
         foreach (var r in receivers)
         {
             if (r.Target)
@@ -56,14 +56,14 @@ internal sealed class AnimRuntime : IAnimSink
     private EventReceiver[] FindReceivers(AnimEventDef animEvent)
     {
         var list = new List<EventReceiver>();
-        var operations = _owner.Host.Operations;
-        foreach (var c in _owner.Object.Components)
+        var operations = this.owner.Host.Operations;
+        foreach (var c in this.owner.Object.Components)
         {
             if (c && operations.TryGet(c.GetType(), animEvent.Operation, out var op))
                 list.Add(new EventReceiver(c, op, OperationArguments.Box(op, animEvent.Argument)));
         }
         if (list.Count == 0)
-            _owner.Host.Log.Warning($"{_owner}: animation event '{animEvent.Operation}' at {animEvent.Time}s has no receiver on '{_owner.Object.Path}'.");
+            this.owner.Host.Log.Warning($"{this.owner}: animation event '{animEvent.Operation}' at {animEvent.Time}s has no receiver on '{this.owner.Object.Path}'.");
         return [.. list];
     }
 

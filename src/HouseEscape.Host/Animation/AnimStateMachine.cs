@@ -7,67 +7,67 @@ namespace HouseEscape.Host.Animation;
 /// </summary>
 public sealed class AnimStateMachine
 {
-    private readonly AnimGraph _graph;
-    private readonly double[] _values;
-    private readonly float[] _current;
-    private readonly float[] _source;
-    private readonly bool[] _hasCurrent;
-    private readonly bool[] _hasSource;
-    private Playback _play;
-    private Playback _blendFrom;
-    private bool _blending;
-    private float _blendElapsed;
-    private float _blendDuration;
-    private bool _sampledOnce;
+    private readonly AnimGraph graph;
+    private readonly double[] values;
+    private readonly float[] current;
+    private readonly float[] source;
+    private readonly bool[] hasCurrent;
+    private readonly bool[] hasSource;
+    private Playback play;
+    private Playback blendFrom;
+    private bool blending;
+    private float blendElapsed;
+    private float blendDuration;
+    private bool sampledOnce;
     // Counts jumps to another state; an event handler that makes one ends the step's event walk.
-    private int _generation;
+    private int generation;
 
     public AnimStateMachine(AnimGraph graph)
     {
         ArgumentNullException.ThrowIfNull(graph);
-        _graph = graph;
-        _values = new double[graph.Parameters.Count];
+        this.graph = graph;
+        this.values = new double[graph.Parameters.Count];
         int channels = graph.Channels.Count;
-        _current = new float[channels * 4];
-        _source = new float[channels * 4];
-        _hasCurrent = new bool[channels];
-        _hasSource = new bool[channels];
+        this.current = new float[channels * 4];
+        source = new float[channels * 4];
+        hasCurrent = new bool[channels];
+        hasSource = new bool[channels];
         Reset();
     }
 
-    public AnimGraph Graph => _graph;
+    public AnimGraph Graph => this.graph;
 
-    public int CurrentState => _play.State;
+    public int CurrentState => this.play.State;
 
-    public string CurrentStateName => _graph.StateName(_play.State);
+    public string CurrentStateName => this.graph.StateName(this.play.State);
 
     /// <summary>Seconds the current state has played, not wrapped by loops.</summary>
-    public float StateTime => _play.Time;
+    public float StateTime => this.play.Time;
 
     /// <summary>Plays of the current state's clip so far (1.5 = one and a half).</summary>
-    public float NormalizedTime => _play.Time / _graph.States[_play.State].Length;
+    public float NormalizedTime => this.play.Time / this.graph.States[this.play.State].Length;
 
-    public bool IsInTransition => _blending;
+    public bool IsInTransition => this.blending;
 
     /// <summary>Back to the default values and the default state, as when the controller was created.</summary>
     public void Reset()
     {
-        for (int i = 0; i < _values.Length; i++)
-            _values[i] = _graph.Parameters[i].Default;
-        Enter(_graph.DefaultState);
-        _blending = false;
-        _sampledOnce = false;
+        for (int i = 0; i < this.values.Length; i++)
+            this.values[i] = this.graph.Parameters[i].Default;
+        Enter(this.graph.DefaultState);
+        this.blending = false;
+        sampledOnce = false;
     }
 
     /// <summary>Jumps straight to a state (no blend). False when no state has that name.</summary>
     public bool Play(string state)
     {
-        int s = _graph.StateIndex(state);
+        int s = this.graph.StateIndex(state);
         if (s < 0)
             return false;
         Enter(s);
-        _blending = false;
-        _sampledOnce = false;
+        this.blending = false;
+        sampledOnce = false;
         return true;
     }
 
@@ -93,23 +93,23 @@ public sealed class AnimStateMachine
     /// <summary>Whether a parameter of that name and type exists.</summary>
     public bool HasParameter(string name, AnimParameterType type)
     {
-        int i = _graph.ParameterIndex(name);
-        return i >= 0 && _graph.Parameters[i].Type == type;
+        int i = this.graph.ParameterIndex(name);
+        return i >= 0 && this.graph.Parameters[i].Type == type;
     }
 
     private bool Set(string name, AnimParameterType type, double value)
     {
-        int i = _graph.ParameterIndex(name);
-        if (i < 0 || _graph.Parameters[i].Type != type)
+        int i = this.graph.ParameterIndex(name);
+        if (i < 0 || this.graph.Parameters[i].Type != type)
             return false;
-        _values[i] = value;
+        this.values[i] = value;
         return true;
     }
 
     private double Get(string name, AnimParameterType type)
     {
-        int i = _graph.ParameterIndex(name);
-        return i >= 0 && _graph.Parameters[i].Type == type ? _values[i] : 0;
+        int i = this.graph.ParameterIndex(name);
+        return i >= 0 && this.graph.Parameters[i].Type == type ? this.values[i] : 0;
     }
 
     /// <summary>
@@ -122,33 +122,33 @@ public sealed class AnimStateMachine
         ArgumentNullException.ThrowIfNull(sink);
         if (!(dt > 0))
         {
-            if (!_sampledOnce)
+            if (!sampledOnce)
                 Write(sink);
             return;
         }
 
-        if (!_blending)
+        if (!this.blending)
             TryTransition();
 
-        int generation = _generation;
-        if (_blending)
+        int generation = this.generation;
+        if (this.blending)
         {
-            AdvancePlayback(ref _blendFrom, dt, sink);
-            _blendElapsed += dt;
+            AdvancePlayback(ref blendFrom, dt, sink);
+            blendElapsed += dt;
         }
-        if (generation == _generation)
-            AdvancePlayback(ref _play, dt, sink);
+        if (generation == this.generation)
+            AdvancePlayback(ref this.play, dt, sink);
         Write(sink);
-        if (_blending && _blendElapsed >= _blendDuration)
-            _blending = false;
+        if (this.blending && blendElapsed >= blendDuration)
+            this.blending = false;
     }
 
     private void TryTransition()
     {
-        var state = _graph.States[_play.State];
-        foreach (var t in _graph.AnyStateTransitions)
+        var state = this.graph.States[this.play.State];
+        foreach (var t in this.graph.AnyStateTransitions)
         {
-            if (t.To == _play.State && !t.CanTransitionToSelf)
+            if (t.To == this.play.State && !t.CanTransitionToSelf)
                 continue;
             if (Holds(t, state))
             {
@@ -172,7 +172,7 @@ public sealed class AnimStateMachine
             return false;
         foreach (var c in t.Conditions)
         {
-            double v = _values[c.Parameter];
+            double v = this.values[c.Parameter];
             bool ok = c.Mode switch
             {
                 AnimConditionMode.True => v != 0,
@@ -195,12 +195,12 @@ public sealed class AnimStateMachine
     /// </summary>
     private bool ExitTimeReached(float exitTime, AnimGraph.StateInfo state)
     {
-        float now = _play.Time / state.Length;
+        float now = this.play.Time / state.Length;
         if (now < exitTime)
             return false;
-        if (!state.Loop || _play.Fresh)
+        if (!state.Loop || this.play.Fresh)
             return true;
-        float before = _play.PreviousTime / state.Length;
+        float before = this.play.PreviousTime / state.Length;
         return before < exitTime || MathF.Floor(now - exitTime) > MathF.Floor(before - exitTime);
     }
 
@@ -209,14 +209,14 @@ public sealed class AnimStateMachine
         foreach (var c in t.Conditions)
         {
             if (c.IsTrigger)
-                _values[c.Parameter] = 0;
+                this.values[c.Parameter] = 0;
         }
         if (t.Blend > 0)
         {
-            _blendFrom = _play;
-            _blending = true;
-            _blendElapsed = 0;
-            _blendDuration = t.Blend;
+            blendFrom = this.play;
+            this.blending = true;
+            blendElapsed = 0;
+            blendDuration = t.Blend;
         }
         Enter(t.To);
     }
@@ -224,10 +224,10 @@ public sealed class AnimStateMachine
     /// <summary>Starts a state from its beginning, clearing the bools it names.</summary>
     private void Enter(int state)
     {
-        _play = Playback.Enter(state);
-        _generation++;
-        foreach (int p in _graph.States[state].ClearOnEnter)
-            _values[p] = 0;
+        this.play = Playback.Enter(state);
+        this.generation++;
+        foreach (int p in this.graph.States[state].ClearOnEnter)
+            this.values[p] = 0;
     }
 
     /// <summary>
@@ -236,11 +236,11 @@ public sealed class AnimStateMachine
     /// </summary>
     private void AdvancePlayback(ref Playback play, float dt, IAnimSink sink)
     {
-        int generation = _generation;
-        var state = _graph.States[play.State];
+        int generation = this.generation;
+        var state = this.graph.States[play.State];
         float speed = state.Speed;
         if (state.SpeedParameter >= 0)
-            speed *= MathF.Max(0f, (float)_values[state.SpeedParameter]);
+            speed *= MathF.Max(0f, (float)this.values[state.SpeedParameter]);
         float from = play.Time;
         float to = from + dt * speed;
         bool fresh = play.Fresh;
@@ -267,7 +267,7 @@ public sealed class AnimStateMachine
                     if ((fresh ? at >= from : at > from) && at <= to)
                     {
                         sink.Event(e);
-                        if (generation != _generation)
+                        if (generation != this.generation)
                             return;
                     }
                 }
@@ -282,7 +282,7 @@ public sealed class AnimStateMachine
             if ((fresh ? e.Time >= from : e.Time > from) && e.Time <= to)
             {
                 sink.Event(e);
-                if (generation != _generation)
+                if (generation != this.generation)
                     return;
             }
         }
@@ -295,22 +295,22 @@ public sealed class AnimStateMachine
 
     private void Write(IAnimSink sink)
     {
-        _sampledOnce = true;
-        Array.Clear(_hasCurrent);
-        Sample(_play, _current, _hasCurrent);
+        sampledOnce = true;
+        Array.Clear(hasCurrent);
+        Sample(this.play, this.current, hasCurrent);
         float weight = 1f;
-        if (_blending)
+        if (this.blending)
         {
-            Array.Clear(_hasSource);
-            Sample(_blendFrom, _source, _hasSource);
-            weight = Math.Clamp(_blendElapsed / _blendDuration, 0f, 1f);
+            Array.Clear(hasSource);
+            Sample(blendFrom, source, hasSource);
+            weight = Math.Clamp(blendElapsed / blendDuration, 0f, 1f);
         }
 
-        var channels = _graph.Channels;
-        for (int c = 0; c < _hasCurrent.Length; c++)
+        var channels = this.graph.Channels;
+        for (int c = 0; c < hasCurrent.Length; c++)
         {
-            bool mine = _hasCurrent[c];
-            bool theirs = _blending && _hasSource[c];
+            bool mine = hasCurrent[c];
+            bool theirs = this.blending && hasSource[c];
             if (!mine && !theirs)
                 continue;
             int o = c * 4;
@@ -319,20 +319,20 @@ public sealed class AnimStateMachine
             {
                 if (channels[c].Stepped)
                 {
-                    var src = weight >= 0.5f ? _current : _source;
+                    var src = weight >= 0.5f ? this.current : source;
                     (x, y, z, w) = (src[o], src[o + 1], src[o + 2], src[o + 3]);
                 }
                 else
                 {
-                    x = Lerp(_source[o], _current[o], weight);
-                    y = Lerp(_source[o + 1], _current[o + 1], weight);
-                    z = Lerp(_source[o + 2], _current[o + 2], weight);
-                    w = Lerp(_source[o + 3], _current[o + 3], weight);
+                    x = Lerp(source[o], this.current[o], weight);
+                    y = Lerp(source[o + 1], this.current[o + 1], weight);
+                    z = Lerp(source[o + 2], this.current[o + 2], weight);
+                    w = Lerp(source[o + 3], this.current[o + 3], weight);
                 }
             }
             else
             {
-                var src = mine ? _current : _source;
+                var src = mine ? this.current : source;
                 (x, y, z, w) = (src[o], src[o + 1], src[o + 2], src[o + 3]);
             }
             sink.Write(c, new AnimValue(x, y, z, w, channels[c].Size));
@@ -343,7 +343,7 @@ public sealed class AnimStateMachine
 
     private void Sample(in Playback play, float[] values, bool[] written)
     {
-        var state = _graph.States[play.State];
+        var state = this.graph.States[play.State];
         if (state.Clip is not { } clip)
             return;
         float t = play.Time;

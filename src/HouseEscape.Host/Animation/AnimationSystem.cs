@@ -13,8 +13,8 @@ public sealed class AnimationSystem : SceneSystem
     private static readonly Action<Component> StepPlayer =
         static c => ((CutscenePlayer)c).Step(c.Host.Time.FrameDeltaTime);
 
-    private readonly List<AnimController> _controllers = [];
-    private readonly List<CutscenePlayer> _players = [];
+    private readonly List<AnimController> controllers = [];
+    private readonly List<CutscenePlayer> players = [];
 
     public AnimationSystem(Scene scene) : base(scene) { }
 
@@ -22,8 +22,8 @@ public sealed class AnimationSystem : SceneSystem
     {
         switch (component)
         {
-            case AnimController a: _controllers.Add(a); break;
-            case CutscenePlayer p: _players.Add(p); break;
+            case AnimController a: controllers.Add(a); break;
+            case CutscenePlayer p: players.Add(p); break;
         }
         EventReceiversChanged(component);
     }
@@ -32,8 +32,8 @@ public sealed class AnimationSystem : SceneSystem
     {
         switch (component)
         {
-            case AnimController a: _controllers.Remove(a); break;
-            case CutscenePlayer p: _players.Remove(p); break;
+            case AnimController a: controllers.Remove(a); break;
+            case CutscenePlayer p: players.Remove(p); break;
         }
         EventReceiversChanged(component);
     }
@@ -41,17 +41,17 @@ public sealed class AnimationSystem : SceneSystem
     public override void Update()
     {
         // By index: an event or a signal may add components while this runs; new ones start next frame.
-        int count = _controllers.Count;
-        for (int i = 0; i < count && i < _controllers.Count; i++)
+        int count = controllers.Count;
+        for (int i = 0; i < count && i < controllers.Count; i++)
         {
-            var a = _controllers[i];
+            var a = controllers[i];
             if (a.IsActiveAndEnabled)
                 Scene.Guard(a, "animation", StepController);
         }
-        count = _players.Count;
-        for (int i = 0; i < count && i < _players.Count; i++)
+        count = players.Count;
+        for (int i = 0; i < count && i < players.Count; i++)
         {
-            var p = _players[i];
+            var p = players[i];
             if (p.IsActiveAndEnabled)
                 Scene.Guard(p, "cutscene", StepPlayer);
         }

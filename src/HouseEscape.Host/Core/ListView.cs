@@ -8,17 +8,17 @@ namespace HouseEscape.Host;
 /// </summary>
 public readonly struct ListView<T> : IReadOnlyList<T>
 {
-    private readonly List<T> _list;
+    private readonly List<T> list;
 
-    public ListView(List<T> list) => _list = list;
+    public ListView(List<T> list) => this.list = list;
 
-    public int Count => _list.Count;
+    public int Count => this.list.Count;
 
-    public T this[int index] => _list[index];
+    public T this[int index] => this.list[index];
 
-    public List<T>.Enumerator GetEnumerator() => _list.GetEnumerator();
+    public List<T>.Enumerator GetEnumerator() => this.list.GetEnumerator();
 
-    IEnumerator<T> IEnumerable<T>.GetEnumerator() => _list.GetEnumerator();
+    IEnumerator<T> IEnumerable<T>.GetEnumerator() => this.list.GetEnumerator();
 
-    IEnumerator IEnumerable.GetEnumerator() => _list.GetEnumerator();
+    IEnumerator IEnumerable.GetEnumerator() => this.list.GetEnumerator();
 }

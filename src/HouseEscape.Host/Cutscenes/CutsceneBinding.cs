@@ -16,33 +16,33 @@ internal sealed class CutsceneBinding : ITimelineSink
         s.Operation.Invoke(component, s.Argument);
     };
 
-    private readonly CutscenePlayer _owner;
-    private readonly SceneObject?[] _activation;
-    private readonly (SceneTransform? Transform, bool World)[] _placements;
-    private readonly SignalReceiver?[] _signals;
-    private readonly SoundSource?[] _sounds;
+    private readonly CutscenePlayer owner;
+    private readonly SceneObject?[] activation;
+    private readonly (SceneTransform? Transform, bool World)[] placements;
+    private readonly SignalReceiver?[] signals;
+    private readonly SoundSource?[] sounds;
 
     public CutsceneBinding(CutscenePlayer owner, TimelineDef def)
     {
-        _owner = owner;
-        _activation = [.. def.Activation.Select(t => Find(t.Path, "activation track"))];
-        _placements = [.. def.Transform.Select(t => (Find(t.Path, "transform track")?.Transform, t.World))];
-        _signals = [.. def.Signals.Select(BindSignal)];
-        _sounds = [.. def.Sounds.Select(BindSound)];
+        this.owner = owner;
+        this.activation = [.. def.Activation.Select(t => Find(t.Path, "activation track"))];
+        placements = [.. def.Transform.Select(t => (Find(t.Path, "transform track")?.Transform, t.World))];
+        signals = [.. def.Signals.Select(BindSignal)];
+        sounds = [.. def.Sounds.Select(BindSound)];
     }
 
-    public bool IsActive(int activationTrack) => _activation[activationTrack] is { } o && o && o.ActiveSelf;
+    public bool IsActive(int activationTrack) => this.activation[activationTrack] is { } o && o && o.ActiveSelf;
 
     public void SetActive(int activationTrack, bool active)
     {
-        var o = _activation[activationTrack];
+        var o = this.activation[activationTrack];
         if (o is not null && o && o.ActiveSelf != active)
             o.SetActive(active);
     }
 
     public void SetPlacement(int transformTrack, Vector3 position, Quaternion rotation)
     {
-        var (t, world) = _placements[transformTrack];
+        var (t, world) = placements[transformTrack];
         if (t is null || !t)
             return;
         if (world)
@@ -58,24 +58,24 @@ internal sealed class CutsceneBinding : ITimelineSink
 
     public void Signal(int signal)
     {
-        if (_signals[signal] is { } s && s.Target)
-            _owner.Scene.Guard(s.Target, s.Operation.Name, CallSignal, s);
+        if (signals[signal] is { } s && s.Target)
+            this.owner.Scene.Guard(s.Target, s.Operation.Name, CallSignal, s);
     }
 
     public void PlaySound(int sound)
     {
         // An object switched off (the absent enemy of ghost mode) makes no sound.
-        if (_sounds[sound] is { } source && source && source.IsActiveAndEnabled)
+        if (sounds[sound] is { } source && source && source.IsActiveAndEnabled)
             source.Play();
     }
 
     private SceneObject? Find(string path, string what)
     {
         var found = path.StartsWith("./", StringComparison.Ordinal)
-            ? _owner.Object.Find(path[2..])
-            : _owner.Scene.FindPath(path.TrimStart('/'));
+            ? this.owner.Object.Find(path[2..])
+            : this.owner.Scene.FindPath(path.TrimStart('/'));
         if (found is null)
-            _owner.Host.Log.Error($"{_owner}: cutscene {what} names no object '{path}'.");
+            this.owner.Host.Log.Error($"{this.owner}: cutscene {what} names no object '{path}'.");
         return found;
     }
 
@@ -84,16 +84,16 @@ internal sealed class CutsceneBinding : ITimelineSink
         var o = Find(s.Path, "signal");
         if (o is null)
             return null;
-        var host = _owner.Host;
+        var host = this.owner.Host;
         var target = ComponentNamed(o, s.Component);
         if (target is null)
         {
-            host.Log.Error($"{_owner}: cutscene signal at {s.Time}s: '{o.Path}' has no component {s.Component}.");
+            host.Log.Error($"{this.owner}: cutscene signal at {s.Time}s: '{o.Path}' has no component {s.Component}.");
             return null;
         }
         if (!host.Operations.TryGet(target.GetType(), s.Operation, out var op))
         {
-            host.Log.Error($"{_owner}: cutscene signal at {s.Time}s: {s.Component} has no operation '{s.Operation}'.");
+            host.Log.Error($"{this.owner}: cutscene signal at {s.Time}s: {s.Component} has no operation '{s.Operation}'.");
             return null;
         }
         return new SignalReceiver(target, op, OperationArguments.Box(op, s.Argument));
@@ -118,7 +118,7 @@ internal sealed class CutsceneBinding : ITimelineSink
         var o = Find(s.Path, "sound");
         var source = o?.GetComponent<SoundSource>();
         if (o is not null && source is null)
-            _owner.Host.Log.Error($"{_owner}: cutscene sound at {s.Time}s: '{o.Path}' has no SoundSource.");
+            this.owner.Host.Log.Error($"{this.owner}: cutscene sound at {s.Time}s: '{o.Path}' has no SoundSource.");
         return source;
     }
 

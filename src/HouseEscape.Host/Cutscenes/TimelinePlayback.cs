@@ -6,19 +6,19 @@ namespace HouseEscape.Host.Cutscenes;
 /// </summary>
 public sealed class TimelinePlayback
 {
-    private readonly Timeline _timeline;
-    private readonly bool[] _activeBefore;
-    private int _generation;
-    private bool _firing;
+    private readonly Timeline timeline;
+    private readonly bool[] activeBefore;
+    private int generation;
+    private bool firing;
 
     public TimelinePlayback(Timeline timeline)
     {
         ArgumentNullException.ThrowIfNull(timeline);
-        _timeline = timeline;
-        _activeBefore = new bool[timeline.ActivationTracks.Length];
+        this.timeline = timeline;
+        activeBefore = new bool[timeline.ActivationTracks.Length];
     }
 
-    public Timeline Timeline => _timeline;
+    public Timeline Timeline => this.timeline;
 
     public bool IsPlaying { get; private set; }
 
@@ -34,14 +34,14 @@ public sealed class TimelinePlayback
         ArgumentNullException.ThrowIfNull(sink);
         if (!IsPlaying)
         {
-            for (int i = 0; i < _activeBefore.Length; i++)
-                _activeBefore[i] = sink.IsActive(i);
+            for (int i = 0; i < activeBefore.Length; i++)
+                activeBefore[i] = sink.IsActive(i);
         }
         IsPlaying = true;
         Time = 0f;
-        _generation++;
+        this.generation++;
         // A signal that replays its own cutscene would otherwise fire itself again without end.
-        if (!_firing && !FireCues(0f, 0f, includeStart: true, sink))
+        if (!firing && !FireCues(0f, 0f, includeStart: true, sink))
             return;
         Evaluate(sink);
     }
@@ -52,7 +52,7 @@ public sealed class TimelinePlayback
         ArgumentNullException.ThrowIfNull(sink);
         if (!IsPlaying)
             return;
-        _generation++;
+        this.generation++;
         Finish(sink);
     }
 
@@ -62,7 +62,7 @@ public sealed class TimelinePlayback
         if (!IsPlaying || !(dt > 0))
             return;
         float from = Time;
-        float to = MathF.Min(from + dt, _timeline.Duration);
+        float to = MathF.Min(from + dt, this.timeline.Duration);
         Time = to;
         if (FireCues(from, to, includeStart: false, sink))
             Evaluate(sink);
@@ -71,12 +71,12 @@ public sealed class TimelinePlayback
     /// <summary>Fires the cues in the window; false when one of them stopped or restarted this cutscene.</summary>
     private bool FireCues(float from, float to, bool includeStart, ITimelineSink sink)
     {
-        int generation = _generation;
-        bool outer = !_firing;
-        _firing = true;
+        int generation = this.generation;
+        bool outer = !firing;
+        firing = true;
         try
         {
-            foreach (var cue in _timeline.Cues)
+            foreach (var cue in this.timeline.Cues)
             {
                 if (cue.Time > to)
                     break;
@@ -87,7 +87,7 @@ public sealed class TimelinePlayback
                 else
                     sink.Signal(cue.Index);
                 // The rest of this step belongs to the playback that was stopped or replaced.
-                if (_generation != generation)
+                if (this.generation != generation)
                     return false;
             }
             return true;
@@ -95,17 +95,17 @@ public sealed class TimelinePlayback
         finally
         {
             if (outer)
-                _firing = false;
+                firing = false;
         }
     }
 
     private void Evaluate(ITimelineSink sink)
     {
-        bool final = Time >= _timeline.Duration;
-        var activation = _timeline.ActivationTracks;
+        bool final = Time >= this.timeline.Duration;
+        var activation = this.timeline.ActivationTracks;
         for (int i = 0; i < activation.Length; i++)
             sink.SetActive(i, activation[i].ActiveAt(Time, final));
-        var placements = _timeline.Placements;
+        var placements = this.timeline.Placements;
         for (int i = 0; i < placements.Length; i++)
         {
             var (position, rotation) = placements[i].At(Time);
@@ -118,12 +118,12 @@ public sealed class TimelinePlayback
     private void Finish(ITimelineSink sink)
     {
         IsPlaying = false;
-        var activation = _timeline.ActivationTracks;
+        var activation = this.timeline.ActivationTracks;
         for (int i = 0; i < activation.Length; i++)
         {
             switch (activation[i].Post)
             {
-                case PostPlayback.Revert: sink.SetActive(i, _activeBefore[i]); break;
+                case PostPlayback.Revert: sink.SetActive(i, activeBefore[i]); break;
                 case PostPlayback.Active: sink.SetActive(i, true); break;
                 case PostPlayback.Inactive: sink.SetActive(i, false); break;
                 default: break;

@@ -138,27 +138,27 @@ public static class NavSceneInput
                 (floor ? input.Walkable : input.Obstacles).Add(box);
                 break;
             case ColliderKind.Sphere:
-            {
-                float r = radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-                input.Cylinders.Add(new NavCylinder(worldCenter - new Vector3(0, r, 0), r, 2 * r));
-                break;
-            }
+                {
+                    float r = radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+                    input.Cylinders.Add(new NavCylinder(worldCenter - new Vector3(0, r, 0), r, 2 * r));
+                    break;
+                }
             case ColliderKind.Capsule:
-            {
-                float r = radius * MathF.Max(scale.X, scale.Z);
-                float h = MathF.Max(height * scale.Y, 2 * r);
-                var axis = Vector3.Transform(Vector3.UnitY, rotation);
-                if (MathF.Abs(axis.Y) > 0.999f)
                 {
-                    input.Cylinders.Add(new NavCylinder(worldCenter - new Vector3(0, h / 2, 0), r, h));
+                    float r = radius * MathF.Max(scale.X, scale.Z);
+                    float h = MathF.Max(height * scale.Y, 2 * r);
+                    var axis = Vector3.Transform(Vector3.UnitY, rotation);
+                    if (MathF.Abs(axis.Y) > 0.999f)
+                    {
+                        input.Cylinders.Add(new NavCylinder(worldCenter - new Vector3(0, h / 2, 0), r, h));
+                    }
+                    else
+                    {
+                        // A lying capsule: its bounding box along its own axes is close enough for an obstacle.
+                        input.Obstacles.Add(new NavBox(worldCenter, rotation, new Vector3(r, h / 2, r)));
+                    }
+                    break;
                 }
-                else
-                {
-                    // A lying capsule: its bounding box along its own axes is close enough for an obstacle.
-                    input.Obstacles.Add(new NavBox(worldCenter, rotation, new Vector3(r, h / 2, r)));
-                }
-                break;
-            }
         }
     }
 
@@ -176,25 +176,25 @@ public static class NavSceneInput
                 AddCollider(input, world, ColliderKind.Box, center - new Vector3(0, 0.01f, 0), new Vector3(size.X, 0.02f, size.Z), 0, 0, floor);
                 break;
             case MeshShape.Cylinder:
-            {
-                if (!Matrix4x4.Decompose(world, out var scale, out var rotation, out _))
                 {
-                    return;
+                    if (!Matrix4x4.Decompose(world, out var scale, out var rotation, out _))
+                    {
+                        return;
+                    }
+                    scale = Vector3.Abs(scale);
+                    float r = 0.5f * MathF.Max(MathF.Abs(size.X) * scale.X, MathF.Abs(size.Z) * scale.Z);
+                    float h = MathF.Abs(size.Y) * scale.Y;
+                    var c = Vector3.Transform(center, world);
+                    if (MathF.Abs(Vector3.Transform(Vector3.UnitY, rotation).Y) > 0.999f)
+                    {
+                        input.Cylinders.Add(new NavCylinder(c - new Vector3(0, h / 2, 0), r, h));
+                    }
+                    else
+                    {
+                        input.Obstacles.Add(new NavBox(c, rotation, new Vector3(r, h / 2, r)));
+                    }
+                    break;
                 }
-                scale = Vector3.Abs(scale);
-                float r = 0.5f * MathF.Max(MathF.Abs(size.X) * scale.X, MathF.Abs(size.Z) * scale.Z);
-                float h = MathF.Abs(size.Y) * scale.Y;
-                var c = Vector3.Transform(center, world);
-                if (MathF.Abs(Vector3.Transform(Vector3.UnitY, rotation).Y) > 0.999f)
-                {
-                    input.Cylinders.Add(new NavCylinder(c - new Vector3(0, h / 2, 0), r, h));
-                }
-                else
-                {
-                    input.Obstacles.Add(new NavBox(c, rotation, new Vector3(r, h / 2, r)));
-                }
-                break;
-            }
             case MeshShape.Sphere:
                 AddCollider(input, world, ColliderKind.Sphere, center, size, 0.5f * MathF.Max(size.X, MathF.Max(size.Y, size.Z)), 0, floor);
                 break;

@@ -28,8 +28,8 @@ public sealed class CapsuleMover
     // Contacts whose push-out points up at least this much count as ground (about 60 degrees).
     private const float GroundNormalY = 0.5f;
 
-    private readonly List<IDynamicTreeProxy> _candidates = new(32);
-    private float _fallSpeed;
+    private readonly List<IDynamicTreeProxy> candidates = new(32);
+    private float fallSpeed;
 
     public CapsuleMover(WorldBody body, WorldCollider capsule)
     {
@@ -52,7 +52,7 @@ public sealed class CapsuleMover
     public MoveContacts Contacts { get; private set; }
 
     /// <summary>Downward speed built up by gravity while not grounded (metres per second, positive down).</summary>
-    public float FallSpeed => _fallSpeed;
+    public float FallSpeed => fallSpeed;
 
     /// <summary>Moves by <paramref name="displacement"/>, sliding along what is in the way; no gravity.</summary>
     public MoveContacts Move(Vector3 displacement)
@@ -84,12 +84,12 @@ public sealed class CapsuleMover
     public MoveContacts SimpleMove(Vector3 velocity, float dt)
     {
         float g = -Body.World.Gravity.Y;
-        _fallSpeed = IsGrounded ? MathF.Max(g * dt, 0f) : _fallSpeed + g * dt;
-        var displacement = new Vector3(velocity.X * dt, -_fallSpeed * dt, velocity.Z * dt);
+        fallSpeed = IsGrounded ? MathF.Max(g * dt, 0f) : fallSpeed + g * dt;
+        var displacement = new Vector3(velocity.X * dt, -fallSpeed * dt, velocity.Z * dt);
         MoveContacts contacts = Move(displacement);
         if (IsGrounded)
         {
-            _fallSpeed = 0f;
+            fallSpeed = 0f;
         }
 
         return contacts;
@@ -102,12 +102,12 @@ public sealed class CapsuleMover
         for (int iteration = 0; iteration < MaxIterations; iteration++)
         {
             shape.CalculateBoundingBox(orientation, position, out JBoundingBox box);
-            _candidates.Clear();
-            var sink = new ProxySink(_candidates);
+            candidates.Clear();
+            var sink = new ProxySink(candidates);
             tree.Query(ref sink, box);
 
             bool pushed = false;
-            foreach (IDynamicTreeProxy proxy in _candidates)
+            foreach (IDynamicTreeProxy proxy in candidates)
             {
                 if (proxy is not ColliderProxyShape other || other.Owner.Body == Body || !other.Owner.IsSolidLive)
                 {

@@ -13,11 +13,11 @@ namespace HouseEscape.Host;
 /// </summary>
 public sealed class PhysicsSystem : SceneSystem, IPhysicsQueries
 {
-    private readonly List<PhysicsBody> _bodies = [];
-    private readonly List<CharacterMover> _movers = [];
-    private readonly List<ColliderShape> _colliders = [];
-    private bool _ownersDirty = true;
-    private bool _newComponents;
+    private readonly List<PhysicsBody> bodies = [];
+    private readonly List<CharacterMover> movers = [];
+    private readonly List<ColliderShape> colliders = [];
+    private bool ownersDirty = true;
+    private bool newComponents;
 
     public PhysicsSystem(Scene scene)
         : base(scene)
@@ -32,22 +32,22 @@ public sealed class PhysicsSystem : SceneSystem, IPhysicsQueries
 
     public override void ComponentAdded(Component component)
     {
-        if (component is ColliderShape or PhysicsBody or CharacterMover) _newComponents = true;
+        if (component is ColliderShape or PhysicsBody or CharacterMover) newComponents = true;
         switch (component)
         {
             case ColliderShape c:
                 c.system = this;
-                _colliders.Add(c);
+                this.colliders.Add(c);
                 break;
             case PhysicsBody b:
                 b.system = this;
-                _bodies.Add(b);
-                _ownersDirty = true;
+                this.bodies.Add(b);
+                ownersDirty = true;
                 break;
             case CharacterMover m:
                 m.system = this;
-                _movers.Add(m);
-                _ownersDirty = true;
+                movers.Add(m);
+                ownersDirty = true;
                 break;
         }
     }
@@ -57,7 +57,7 @@ public sealed class PhysicsSystem : SceneSystem, IPhysicsQueries
         switch (component)
         {
             case ColliderShape c:
-                _colliders.Remove(c);
+                this.colliders.Remove(c);
                 if (c.handle != null)
                 {
                     World.Remove(c.handle);
@@ -67,13 +67,13 @@ public sealed class PhysicsSystem : SceneSystem, IPhysicsQueries
                 c.system = null;
                 break;
             case PhysicsBody b:
-                _bodies.Remove(b);
+                this.bodies.Remove(b);
                 RemoveBody(b.handle);
                 b.handle = null;
                 b.system = null;
                 break;
             case CharacterMover m:
-                _movers.Remove(m);
+                movers.Remove(m);
                 RemoveBody(m.handle);
                 m.handle = null;
                 m.mover = null;
@@ -105,7 +105,7 @@ public sealed class PhysicsSystem : SceneSystem, IPhysicsQueries
     {
         hit = default;
         // Colliders added since the last step are in place for the very first ray.
-        if (_newComponents) SyncAll();
+        if (newComponents) SyncAll();
         if (!World.Raycast(origin, direction, maxDistance, unchecked((uint)mask.Value), out WorldRayHit found)
             || found.Collider.UserData is not ColliderShape collider)
         {
@@ -135,13 +135,13 @@ public sealed class PhysicsSystem : SceneSystem, IPhysicsQueries
 
     internal void Refresh(PhysicsBody body)
     {
-        _ownersDirty = true;
+        ownersDirty = true;
         SyncBody(body);
     }
 
     internal void Refresh(CharacterMover mover)
     {
-        _ownersDirty = true;
+        ownersDirty = true;
         SyncMover(mover);
     }
 
@@ -151,7 +151,7 @@ public sealed class PhysicsSystem : SceneSystem, IPhysicsQueries
         ColliderShape? capsule = FindMoverCapsule(m);
         if (capsule != null)
         {
-            SyncCollider(capsule, recheckOwner: _ownersDirty);
+            SyncCollider(capsule, recheckOwner: ownersDirty);
         }
 
         if (m.handle == null || capsule?.handle == null || capsule.handle.Body != m.handle)
@@ -174,12 +174,12 @@ public sealed class PhysicsSystem : SceneSystem, IPhysicsQueries
 
     private void SyncAll()
     {
-        _newComponents = false;
-        foreach (PhysicsBody b in _bodies) SyncBody(b);
-        foreach (CharacterMover m in _movers) SyncMover(m);
-        bool recheck = _ownersDirty;
-        _ownersDirty = false;
-        foreach (ColliderShape c in _colliders) SyncCollider(c, recheck);
+        newComponents = false;
+        foreach (PhysicsBody b in this.bodies) SyncBody(b);
+        foreach (CharacterMover m in movers) SyncMover(m);
+        bool recheck = ownersDirty;
+        ownersDirty = false;
+        foreach (ColliderShape c in this.colliders) SyncCollider(c, recheck);
     }
 
     private void SyncBody(PhysicsBody b)
@@ -324,7 +324,7 @@ public sealed class PhysicsSystem : SceneSystem, IPhysicsQueries
 
     private void WriteBack()
     {
-        foreach (PhysicsBody b in _bodies)
+        foreach (PhysicsBody b in this.bodies)
         {
             WorldBody? h = b.handle;
             if (h == null || h.Kinematic || !h.Active || b.IsDestroyed) continue;
@@ -379,7 +379,7 @@ public sealed class PhysicsSystem : SceneSystem, IPhysicsQueries
     {
         if (handle == null) return;
         World.Remove(handle);
-        _ownersDirty = true;
+        ownersDirty = true;
     }
 
     private ColliderShape? FindMoverCapsule(CharacterMover m)

@@ -15,14 +15,14 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Layer that the default ray-cast mask leaves out, unless the scene names another.</summary>
     public const int DefaultIgnoreRaycastLayer = 2;
 
-    private readonly List<WorldBody> _bodies = [];
-    private readonly List<WorldCollider> _colliders = [];
-    private readonly List<WorldCollider> _triggers = [];
-    private readonly DynamicTree.RayCastFilterPre _rayPre;
-    private readonly DynamicTree.RayCastFilterPost _rayPost;
-    private uint _rayMask;
-    private int _nextBodyId;
-    private int _nextColliderId;
+    private readonly List<WorldBody> bodies = [];
+    private readonly List<WorldCollider> colliders = [];
+    private readonly List<WorldCollider> triggers = [];
+    private readonly DynamicTree.RayCastFilterPre rayPre;
+    private readonly DynamicTree.RayCastFilterPost rayPost;
+    private uint rayMask;
+    private int nextBodyId;
+    private int nextColliderId;
 
     public PhysicsWorld()
     {
@@ -31,8 +31,8 @@ public sealed class PhysicsWorld : IDisposable
             SolveMode = SolveMode.Deterministic,
         };
         Triggers = new TriggerTracker(Jitter.DynamicTree);
-        _rayPre = RayPreFilter;
-        _rayPost = RayPostFilter;
+        rayPre = RayPreFilter;
+        rayPost = RayPostFilter;
     }
 
     internal World Jitter { get; }
@@ -53,9 +53,9 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Every layer except the one rays skip by default.</summary>
     public uint DefaultRaycastMask => IgnoreRaycastLayer is >= 0 and < 32 ? ~(1u << IgnoreRaycastLayer) : uint.MaxValue;
 
-    public IReadOnlyList<WorldBody> Bodies => _bodies;
+    public IReadOnlyList<WorldBody> Bodies => this.bodies;
 
-    public IReadOnlyList<WorldCollider> Colliders => _colliders;
+    public IReadOnlyList<WorldCollider> Colliders => this.colliders;
 
     /// <summary>Trigger events of the last step, in a stable order (trigger id, then other id).</summary>
     public IReadOnlyList<TriggerEvent> TriggerEvents => Triggers.Events;
@@ -64,8 +64,8 @@ public sealed class PhysicsWorld : IDisposable
 
     public WorldBody CreateBody(Vector3 position, Quaternion rotation, bool kinematic = false)
     {
-        var body = new WorldBody(this, _nextBodyId++, position, Quaternion.Normalize(rotation), kinematic);
-        _bodies.Add(body);
+        var body = new WorldBody(this, nextBodyId++, position, Quaternion.Normalize(rotation), kinematic);
+        this.bodies.Add(body);
         return body;
     }
 
@@ -75,11 +75,11 @@ public sealed class PhysicsWorld : IDisposable
     /// </summary>
     public WorldCollider CreateCollider(ShapeSpec spec, WorldBody? body, Vector3 framePosition, Quaternion frameRotation, int layer = 0, bool isTrigger = false)
     {
-        var collider = new WorldCollider(this, _nextColliderId++, spec, isTrigger, layer);
-        _colliders.Add(collider);
+        var collider = new WorldCollider(this, nextColliderId++, spec, isTrigger, layer);
+        this.colliders.Add(collider);
         if (isTrigger)
         {
-            _triggers.Add(collider);
+            triggers.Add(collider);
         }
 
         collider.Attach(body, framePosition, Quaternion.Normalize(frameRotation));
@@ -95,8 +95,8 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         collider.MarkRemoved();
-        _colliders.Remove(collider);
-        _triggers.Remove(collider);
+        this.colliders.Remove(collider);
+        triggers.Remove(collider);
     }
 
     /// <summary>Removes a body; its colliders stay where they are, as static colliders.</summary>
@@ -116,7 +116,7 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         body.MarkRemoved();
-        _bodies.Remove(body);
+        this.bodies.Remove(body);
     }
 
     /// <summary>Advances the world by one fixed step, then works out the trigger events of this step.</summary>
@@ -130,26 +130,26 @@ public sealed class PhysicsWorld : IDisposable
         if (dt != DampingStep)
         {
             DampingStep = dt;
-            foreach (WorldBody b in _bodies)
+            foreach (WorldBody b in this.bodies)
             {
                 b.ApplyDamping(dt);
             }
         }
 
-        foreach (WorldBody b in _bodies)
+        foreach (WorldBody b in this.bodies)
         {
             b.ApplyForceBeforeStep(dt);
         }
 
         // With nothing that moves there is nothing to solve, and an idle solver step still costs
         // tens of microseconds.
-        if (_bodies.Count > 0) Jitter.Step(dt, multiThread: false);
+        if (this.bodies.Count > 0) Jitter.Step(dt, multiThread: false);
         StepCount++;
-        Triggers.Evaluate(_triggers, _bodies);
+        Triggers.Evaluate(triggers, this.bodies);
     }
 
     /// <summary>Works out trigger events again without stepping (for callers that moved things by hand).</summary>
-    public void EvaluateTriggers() => Triggers.Evaluate(_triggers, _bodies);
+    public void EvaluateTriggers() => Triggers.Evaluate(triggers, this.bodies);
 
     /// <summary>
     /// First solid collider along the ray within <paramref name="maxDistance"/> (infinity for no limit)
@@ -166,10 +166,10 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         JVector dir = direction / length;
-        _rayMask = layerMask;
+        rayMask = layerMask;
         bool found = float.IsPositiveInfinity(maxDistance)
-            ? Jitter.DynamicTree.RayCast(origin, dir, _rayPre, _rayPost, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
-            : Jitter.DynamicTree.RayCast(origin, dir, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
+            ? Jitter.DynamicTree.RayCast(origin, dir, rayPre, rayPost, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+            : Jitter.DynamicTree.RayCast(origin, dir, maxDistance, rayPre, rayPost, out proxy, out normal, out lambda);
         if (!found || proxy is not ColliderProxyShape shape)
         {
             return false;
@@ -186,21 +186,21 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void OnTriggerFlagChanged(WorldCollider collider)
     {
-        _triggers.Remove(collider);
+        triggers.Remove(collider);
         if (collider.IsTrigger)
         {
-            int i = _triggers.Count;
-            while (i > 0 && _triggers[i - 1].Id > collider.Id)
+            int i = triggers.Count;
+            while (i > 0 && triggers[i - 1].Id > collider.Id)
             {
                 i--;
             }
 
-            _triggers.Insert(i, collider);
+            triggers.Insert(i, collider);
         }
     }
 
     private bool RayPreFilter(IDynamicTreeProxy proxy) =>
-        proxy is ColliderProxyShape shape && (_rayMask & (1u << shape.Owner.Layer)) != 0;
+        proxy is ColliderProxyShape shape && (rayMask & (1u << shape.Owner.Layer)) != 0;
 
     // A ray that starts inside a shape reports it at distance 0 with no normal: skip it, so a probe
     // cast from inside its own capsule finds the floor below.

@@ -17,28 +17,28 @@ internal sealed class TriggerTracker
 {
     private static readonly Comparison<Pair> ByIds = static (a, b) => Compare(a, b);
 
-    private readonly DynamicTree _tree;
-    private readonly List<IDynamicTreeProxy> _candidates = new(64);
-    private readonly List<FixedTrigger> _fixed = new(128);
-    private List<Pair> _previous = new(64);
-    private List<Pair> _current = new(64);
-    private readonly List<TriggerEvent> _events = new(64);
+    private readonly DynamicTree tree;
+    private readonly List<IDynamicTreeProxy> candidates = new(64);
+    private readonly List<FixedTrigger> fixedTriggers = new(128);
+    private List<Pair> previous = new(64);
+    private List<Pair> current = new(64);
+    private readonly List<TriggerEvent> events = new(64);
 
     public TriggerTracker(DynamicTree tree)
     {
-        _tree = tree;
+        this.tree = tree;
     }
 
     /// <summary>Events of the last evaluation, sorted by trigger id, then by the other collider's id.</summary>
-    public List<TriggerEvent> Events => _events;
+    public List<TriggerEvent> Events => this.events;
 
     /// <summary>Pairs overlapping at the last evaluation (minus any dropped since).</summary>
-    public int PairCount => _previous.Count;
+    public int PairCount => previous.Count;
 
     public void Evaluate(List<WorldCollider> triggers, List<WorldBody> bodies)
     {
-        _current.Clear();
-        _fixed.Clear();
+        current.Clear();
+        fixedTriggers.Clear();
         foreach (WorldCollider trigger in triggers)
         {
             if (!trigger.IsLive) continue;
@@ -46,7 +46,7 @@ internal sealed class TriggerTracker
             {
                 trigger.GetOwnerPose(out JVector position, out JQuaternion orientation);
                 trigger.Proxy.CalculateBoundingBox(orientation, position, out JBoundingBox box);
-                _fixed.Add(new FixedTrigger(trigger, box, position, orientation));
+                fixedTriggers.Add(new FixedTrigger(trigger, box, position, orientation));
             }
             else
             {
@@ -54,7 +54,7 @@ internal sealed class TriggerTracker
             }
         }
 
-        if (_fixed.Count > 0)
+        if (fixedTriggers.Count > 0)
         {
             foreach (WorldBody body in bodies)
             {
@@ -67,33 +67,33 @@ internal sealed class TriggerTracker
             }
         }
 
-        CollectionsMarshal.AsSpan(_current).Sort(ByIds);
+        CollectionsMarshal.AsSpan(current).Sort(ByIds);
 
-        _events.Clear();
+        this.events.Clear();
         int i = 0;
         int j = 0;
-        while (i < _previous.Count || j < _current.Count)
+        while (i < previous.Count || j < current.Count)
         {
-            int order = i == _previous.Count ? 1 : j == _current.Count ? -1 : Compare(_previous[i], _current[j]);
+            int order = i == previous.Count ? 1 : j == current.Count ? -1 : Compare(previous[i], current[j]);
             if (order < 0)
             {
-                _events.Add(new TriggerEvent(TriggerPhase.Exit, _previous[i].Trigger, _previous[i].Other));
+                this.events.Add(new TriggerEvent(TriggerPhase.Exit, previous[i].Trigger, previous[i].Other));
                 i++;
             }
             else if (order > 0)
             {
-                _events.Add(new TriggerEvent(TriggerPhase.Enter, _current[j].Trigger, _current[j].Other));
+                this.events.Add(new TriggerEvent(TriggerPhase.Enter, current[j].Trigger, current[j].Other));
                 j++;
             }
             else
             {
-                _events.Add(new TriggerEvent(TriggerPhase.Stay, _current[j].Trigger, _current[j].Other));
+                this.events.Add(new TriggerEvent(TriggerPhase.Stay, current[j].Trigger, current[j].Other));
                 i++;
                 j++;
             }
         }
 
-        (_previous, _current) = (_current, _previous);
+        (previous, current) = (current, previous);
     }
 
     /// <summary>
@@ -105,26 +105,26 @@ internal sealed class TriggerTracker
     public void Drop(WorldCollider collider)
     {
         int kept = 0;
-        for (int i = 0; i < _previous.Count; i++)
+        for (int i = 0; i < previous.Count; i++)
         {
-            Pair p = _previous[i];
+            Pair p = previous[i];
             if (p.Trigger != collider)
             {
-                _previous[kept++] = p;
+                previous[kept++] = p;
             }
         }
 
-        _previous.RemoveRange(kept, _previous.Count - kept);
+        previous.RemoveRange(kept, previous.Count - kept);
     }
 
     /// <summary>Forgets one pair without an exit: its enter was never delivered.</summary>
     public void Forget(WorldCollider trigger, WorldCollider other)
     {
-        for (int i = 0; i < _previous.Count; i++)
+        for (int i = 0; i < previous.Count; i++)
         {
-            if (_previous[i].Trigger == trigger && _previous[i].Other == other)
+            if (previous[i].Trigger == trigger && previous[i].Other == other)
             {
-                _previous.RemoveAt(i);
+                previous.RemoveAt(i);
                 return;
             }
         }
@@ -137,11 +137,11 @@ internal sealed class TriggerTracker
         ColliderProxyShape shape = trigger.Proxy;
         shape.CalculateBoundingBox(orientation, position, out JBoundingBox box);
 
-        _candidates.Clear();
-        var sink = new ProxySink(_candidates);
-        _tree.Query(ref sink, box);
+        candidates.Clear();
+        var sink = new ProxySink(candidates);
+        this.tree.Query(ref sink, box);
 
-        foreach (IDynamicTreeProxy proxy in _candidates)
+        foreach (IDynamicTreeProxy proxy in candidates)
         {
             if (proxy is not ColliderProxyShape other) continue;
             WorldCollider o = other.Owner;
@@ -150,7 +150,7 @@ internal sealed class TriggerTracker
             ref Jitter2.Dynamics.RigidBodyData data = ref other.RigidBody.Data;
             if (NarrowPhase.Overlap(shape, other, orientation, data.Orientation, position, data.Position))
             {
-                _current.Add(new Pair(trigger, o));
+                current.Add(new Pair(trigger, o));
             }
         }
     }
@@ -161,12 +161,12 @@ internal sealed class TriggerTracker
         ColliderProxyShape other = solid.Proxy;
         ref Jitter2.Dynamics.RigidBodyData data = ref other.RigidBody.Data;
         other.CalculateBoundingBox(data.Orientation, data.Position, out JBoundingBox box);
-        foreach (FixedTrigger f in CollectionsMarshal.AsSpan(_fixed))
+        foreach (FixedTrigger f in CollectionsMarshal.AsSpan(fixedTriggers))
         {
             if (!Touch(f.Box, box)) continue;
             if (NarrowPhase.Overlap(f.Trigger.Proxy, other, f.Orientation, data.Orientation, f.Position, data.Position))
             {
-                _current.Add(new Pair(f.Trigger, solid));
+                current.Add(new Pair(f.Trigger, solid));
             }
         }
     }

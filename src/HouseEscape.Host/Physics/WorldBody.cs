@@ -10,14 +10,14 @@ namespace HouseEscape.Host.Physics;
 /// </summary>
 public sealed class WorldBody
 {
-    private readonly List<WorldCollider> _colliders = [];
-    private bool _kinematic;
-    private bool _active = true;
-    private float _mass = 1f;
-    private float _drag;
-    private float _angularDrag = 0.05f;
-    private FrozenAxes _frozen;
-    private Vector3 _force;
+    private readonly List<WorldCollider> colliders = [];
+    private bool kinematic;
+    private bool active = true;
+    private float mass = 1f;
+    private float drag;
+    private float angularDrag = 0.05f;
+    private FrozenAxes frozen;
+    private Vector3 force;
 
     internal WorldBody(PhysicsWorld world, int id, Vector3 position, Quaternion rotation, bool kinematic)
     {
@@ -46,7 +46,7 @@ public sealed class WorldBody
     public Vector3 CenterOfMass { get; private set; }
 
     /// <summary>The colliders on this body, in creation order.</summary>
-    public IReadOnlyList<WorldCollider> Colliders => _colliders;
+    public IReadOnlyList<WorldCollider> Colliders => this.colliders;
 
     public Vector3 Position => (Vector3)Jitter.Position - Vector3.Transform(CenterOfMass, Rotation);
 
@@ -72,10 +72,10 @@ public sealed class WorldBody
     /// <summary>A kinematic body is moved only by its pose; switching either way stops it where it is.</summary>
     public bool Kinematic
     {
-        get => _kinematic;
+        get => this.kinematic;
         set
         {
-            _kinematic = value;
+            this.kinematic = value;
             ApplyMotionType();
         }
     }
@@ -83,15 +83,15 @@ public sealed class WorldBody
     /// <summary>An inactive body is held still and out of the simulation (its object is switched off).</summary>
     public bool Active
     {
-        get => _active;
+        get => active;
         set
         {
-            if (_active == value)
+            if (active == value)
             {
                 return;
             }
 
-            _active = value;
+            active = value;
             ApplyMotionType();
         }
     }
@@ -99,10 +99,10 @@ public sealed class WorldBody
     /// <summary>Linear velocity of the centre of mass; always zero on a kinematic body, and ignored when set there.</summary>
     public Vector3 Velocity
     {
-        get => _kinematic || !_active ? Vector3.Zero : Jitter.Velocity;
+        get => this.kinematic || !active ? Vector3.Zero : Jitter.Velocity;
         set
         {
-            if (_kinematic || !_active)
+            if (this.kinematic || !active)
             {
                 return;
             }
@@ -117,10 +117,10 @@ public sealed class WorldBody
 
     public Vector3 AngularVelocity
     {
-        get => _kinematic || !_active ? Vector3.Zero : Jitter.AngularVelocity;
+        get => this.kinematic || !active ? Vector3.Zero : Jitter.AngularVelocity;
         set
         {
-            if (_kinematic || !_active)
+            if (this.kinematic || !active)
             {
                 return;
             }
@@ -145,7 +145,7 @@ public sealed class WorldBody
 
     public float Mass
     {
-        get => _mass;
+        get => this.mass;
         set
         {
             if (!(value > 0f) || !float.IsFinite(value))
@@ -153,7 +153,7 @@ public sealed class WorldBody
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Mass must be positive.");
             }
 
-            _mass = value;
+            this.mass = value;
             Jitter.SetMassInertia(value);
         }
     }
@@ -161,30 +161,30 @@ public sealed class WorldBody
     /// <summary>Linear drag per second: each step takes drag × dt of the velocity away.</summary>
     public float Drag
     {
-        get => _drag;
+        get => this.drag;
         set
         {
-            _drag = MathF.Max(0f, value);
+            this.drag = MathF.Max(0f, value);
             ApplyDamping(World.DampingStep);
         }
     }
 
     public float AngularDrag
     {
-        get => _angularDrag;
+        get => angularDrag;
         set
         {
-            _angularDrag = MathF.Max(0f, value);
+            angularDrag = MathF.Max(0f, value);
             ApplyDamping(World.DampingStep);
         }
     }
 
     public FrozenAxes Frozen
     {
-        get => _frozen;
+        get => frozen;
         set
         {
-            _frozen = value;
+            frozen = value;
             MotionAxes allowed = MotionAxes.All;
             if ((value & FrozenAxes.PositionX) != 0) allowed &= ~MotionAxes.LinearX;
             if ((value & FrozenAxes.PositionY) != 0) allowed &= ~MotionAxes.LinearY;
@@ -208,9 +208,9 @@ public sealed class WorldBody
     /// <summary>Adds a force (newtons) acting over the whole of the next step; ignored on a kinematic body.</summary>
     public void AddForce(Vector3 force)
     {
-        if (!_kinematic && _active)
+        if (!this.kinematic && active)
         {
-            _force += force;
+            this.force += force;
         }
     }
 
@@ -218,27 +218,27 @@ public sealed class WorldBody
 
     private void ApplyMotionType()
     {
-        Jitter.MotionType = !_active ? MotionType.Static : _kinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        if (_active)
+        Jitter.MotionType = !active ? MotionType.Static : this.kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (active)
         {
             Jitter.Velocity = JVector.Zero;
             Jitter.AngularVelocity = JVector.Zero;
             Wake();
         }
 
-        _force = Vector3.Zero;
+        this.force = Vector3.Zero;
     }
 
     internal void ApplyForceBeforeStep(float dt)
     {
-        if (_force == Vector3.Zero)
+        if (this.force == Vector3.Zero)
         {
             return;
         }
 
-        Vector3 dv = _force * (dt / _mass);
-        _force = Vector3.Zero;
-        if (!_kinematic)
+        Vector3 dv = this.force * (dt / this.mass);
+        this.force = Vector3.Zero;
+        if (!this.kinematic)
         {
             Jitter.Velocity = (Vector3)Jitter.Velocity + dv;
             Wake();
@@ -247,25 +247,25 @@ public sealed class WorldBody
 
     internal void ApplyDamping(float dt)
     {
-        float linear = Math.Clamp(_drag * dt, 0f, 1f);
-        float angular = Math.Clamp(_angularDrag * dt, 0f, 1f);
+        float linear = Math.Clamp(this.drag * dt, 0f, 1f);
+        float angular = Math.Clamp(angularDrag * dt, 0f, 1f);
         Jitter.Damping = (linear, angular);
     }
 
     internal void AddCollider(WorldCollider collider)
     {
-        int i = _colliders.Count;
-        while (i > 0 && _colliders[i - 1].Id > collider.Id)
+        int i = this.colliders.Count;
+        while (i > 0 && this.colliders[i - 1].Id > collider.Id)
         {
             i--;
         }
 
-        _colliders.Insert(i, collider);
+        this.colliders.Insert(i, collider);
     }
 
     internal void RemoveCollider(WorldCollider collider)
     {
-        if (_colliders.Remove(collider))
+        if (this.colliders.Remove(collider))
         {
             RebuildShapes();
         }
@@ -288,7 +288,7 @@ public sealed class WorldBody
 
         float volume = 0f;
         Vector3 weighted = Vector3.Zero;
-        foreach (WorldCollider c in _colliders)
+        foreach (WorldCollider c in this.colliders)
         {
             if (c.IsSolidLive)
             {
@@ -299,13 +299,13 @@ public sealed class WorldBody
         }
 
         CenterOfMass = volume > 0f ? weighted / volume : Vector3.Zero;
-        foreach (WorldCollider c in _colliders)
+        foreach (WorldCollider c in this.colliders)
         {
             c.UpdateProxyInOwnerSpace(CenterOfMass);
         }
 
         Jitter.Position = origin + Vector3.Transform(CenterOfMass, rotation);
-        foreach (WorldCollider c in _colliders)
+        foreach (WorldCollider c in this.colliders)
         {
             if (c.IsSolidLive)
             {
@@ -313,7 +313,7 @@ public sealed class WorldBody
             }
         }
 
-        Jitter.SetMassInertia(_mass);
+        Jitter.SetMassInertia(this.mass);
     }
 
     internal void MarkRemoved()

@@ -12,24 +12,24 @@ namespace HouseEscape.Host.Physics;
 /// </summary>
 public sealed class WorldCollider
 {
-    private readonly PhysicsWorld _world;
-    private ShapeSpec _spec;
-    private bool _isTrigger;
-    private bool _enabled = true;
-    private int _layer;
-    private Vector3 _framePosition;
-    private Quaternion _frameRotation = Quaternion.Identity;
+    private readonly PhysicsWorld world;
+    private ShapeSpec spec;
+    private bool isTrigger;
+    private bool enabled = true;
+    private int layer;
+    private Vector3 framePosition;
+    private Quaternion frameRotation = Quaternion.Identity;
 
     // A solid static collider lives in a static Jitter body of its own, posed at its frame.
-    private RigidBody? _staticBody;
+    private RigidBody? staticBody;
 
     internal WorldCollider(PhysicsWorld world, int id, ShapeSpec spec, bool isTrigger, int layer)
     {
-        _world = world;
+        this.world = world;
         Id = id;
-        _spec = spec;
-        _isTrigger = isTrigger;
-        _layer = CheckLayer(layer);
+        this.spec = spec;
+        this.isTrigger = isTrigger;
+        this.layer = CheckLayer(layer);
         Proxy = CreateProxy(spec);
     }
 
@@ -46,22 +46,22 @@ public sealed class WorldCollider
     internal ColliderProxyShape Proxy { get; private set; }
 
     /// <summary>Enabled, not removed: takes part in rays, contacts and trigger pairs.</summary>
-    public bool IsLive => _enabled && !IsRemoved;
+    public bool IsLive => this.enabled && !IsRemoved;
 
-    internal bool IsSolidLive => IsLive && !_isTrigger;
+    internal bool IsSolidLive => IsLive && !this.isTrigger;
 
     public ShapeSpec Spec
     {
-        get => _spec;
+        get => this.spec;
         set
         {
-            if (_spec == value)
+            if (this.spec == value)
             {
                 return;
             }
 
             RemoveFromStaticBody();
-            _spec = value;
+            this.spec = value;
             Proxy = CreateProxy(value);
             Refresh();
         }
@@ -69,17 +69,17 @@ public sealed class WorldCollider
 
     public bool IsTrigger
     {
-        get => _isTrigger;
+        get => this.isTrigger;
         set
         {
-            if (_isTrigger == value)
+            if (this.isTrigger == value)
             {
                 return;
             }
 
-            _world.Triggers.Drop(this);
-            _isTrigger = value;
-            _world.OnTriggerFlagChanged(this);
+            this.world.Triggers.Drop(this);
+            this.isTrigger = value;
+            this.world.OnTriggerFlagChanged(this);
             Refresh();
         }
     }
@@ -87,20 +87,20 @@ public sealed class WorldCollider
     /// <summary>A disabled collider is gone from rays and contacts; the volumes it was in report its exit at the next evaluation.</summary>
     public bool Enabled
     {
-        get => _enabled;
+        get => this.enabled;
         set
         {
-            if (_enabled == value)
+            if (this.enabled == value)
             {
                 return;
             }
 
             if (!value)
             {
-                _world.Triggers.Drop(this);
+                this.world.Triggers.Drop(this);
             }
 
-            _enabled = value;
+            this.enabled = value;
             Refresh();
         }
     }
@@ -108,25 +108,25 @@ public sealed class WorldCollider
     /// <summary>Layer 0..31, tested against ray-cast masks.</summary>
     public int Layer
     {
-        get => _layer;
-        set => _layer = CheckLayer(value);
+        get => this.layer;
+        set => this.layer = CheckLayer(value);
     }
 
     /// <summary>Frame position: relative to the body's origin when on a body, else in world space.</summary>
-    public Vector3 FramePosition => _framePosition;
+    public Vector3 FramePosition => this.framePosition;
 
-    public Quaternion FrameRotation => _frameRotation;
+    public Quaternion FrameRotation => this.frameRotation;
 
     /// <summary>Places the collider's frame (body-relative on a body, world for a static collider).</summary>
     public void SetFrame(Vector3 position, Quaternion rotation)
     {
-        if (_framePosition == position && _frameRotation == rotation)
+        if (this.framePosition == position && this.frameRotation == rotation)
         {
             return;
         }
 
-        _framePosition = position;
-        _frameRotation = rotation;
+        this.framePosition = position;
+        this.frameRotation = rotation;
         if (Body != null)
         {
             if (IsSolidLive)
@@ -138,10 +138,10 @@ public sealed class WorldCollider
                 UpdateProxyInOwnerSpace(Body.CenterOfMass);
             }
         }
-        else if (_staticBody != null)
+        else if (staticBody != null)
         {
-            _staticBody.Orientation = rotation;
-            _staticBody.Position = position;
+            staticBody.Orientation = rotation;
+            staticBody.Position = position;
         }
     }
 
@@ -153,13 +153,13 @@ public sealed class WorldCollider
             throw new InvalidOperationException("The collider was removed.");
         }
 
-        if (body != null && (body.World != _world || body.IsRemoved))
+        if (body != null && (body.World != this.world || body.IsRemoved))
         {
             throw new ArgumentException("The body is not in this world.", nameof(body));
         }
 
-        _framePosition = framePosition;
-        _frameRotation = frameRotation;
+        this.framePosition = framePosition;
+        this.frameRotation = frameRotation;
         if (body == Body)
         {
             Refresh();
@@ -186,8 +186,8 @@ public sealed class WorldCollider
         }
         else
         {
-            position = _framePosition;
-            orientation = _frameRotation;
+            position = this.framePosition;
+            orientation = this.frameRotation;
         }
     }
 
@@ -204,33 +204,33 @@ public sealed class WorldCollider
 
     internal void UpdateProxyInOwnerSpace(Vector3 bodyCenterOfMass)
     {
-        Quaternion rot = AxisRotation(_spec.Axis);
+        Quaternion rot = AxisRotation(this.spec.Axis);
         if (Body != null)
         {
-            Proxy.Translation = _framePosition + Vector3.Transform(_spec.Center, _frameRotation) - bodyCenterOfMass;
-            rot = _frameRotation * rot;
+            Proxy.Translation = this.framePosition + Vector3.Transform(this.spec.Center, this.frameRotation) - bodyCenterOfMass;
+            rot = this.frameRotation * rot;
         }
         else
         {
-            Proxy.Translation = _spec.Center;
+            Proxy.Translation = this.spec.Center;
         }
 
         Proxy.Transformation = JMatrix.CreateFromQuaternion(Quaternion.Normalize(rot));
     }
 
     /// <summary>Centre of the primitive in body space (ignoring the centre of mass shift).</summary>
-    internal Vector3 BodySpaceCenter => _framePosition + Vector3.Transform(_spec.Center, _frameRotation);
+    internal Vector3 BodySpaceCenter => this.framePosition + Vector3.Transform(this.spec.Center, this.frameRotation);
 
-    internal float Volume => _spec.Kind switch
+    internal float Volume => this.spec.Kind switch
     {
-        ShapeKind.Box => MathF.Max(_spec.Size.X * _spec.Size.Y * _spec.Size.Z, 1e-9f),
-        ShapeKind.Sphere => 4f / 3f * MathF.PI * _spec.Radius * _spec.Radius * _spec.Radius,
-        _ => MathF.PI * _spec.Radius * _spec.Radius * (CylinderLength(_spec) + 4f / 3f * _spec.Radius),
+        ShapeKind.Box => MathF.Max(this.spec.Size.X * this.spec.Size.Y * this.spec.Size.Z, 1e-9f),
+        ShapeKind.Sphere => 4f / 3f * MathF.PI * this.spec.Radius * this.spec.Radius * this.spec.Radius,
+        _ => MathF.PI * this.spec.Radius * this.spec.Radius * (CylinderLength(this.spec) + 4f / 3f * this.spec.Radius),
     };
 
     internal void MarkRemoved()
     {
-        _world.Triggers.Drop(this);
+        this.world.Triggers.Drop(this);
         IsRemoved = true;
         WorldBody? old = Body;
         Body = null;
@@ -256,17 +256,17 @@ public sealed class WorldCollider
         bool attached = Proxy.RigidBody != null;
         if (IsSolidLive && !attached)
         {
-            if (_staticBody == null)
+            if (staticBody == null)
             {
-                _staticBody = _world.Jitter.CreateRigidBody();
-                _staticBody.Tag = this;
-                _staticBody.MotionType = MotionType.Static;
+                staticBody = this.world.Jitter.CreateRigidBody();
+                staticBody.Tag = this;
+                staticBody.MotionType = MotionType.Static;
             }
 
             // Pose first, so the tree insert happens at the right place.
-            _staticBody.Orientation = _frameRotation;
-            _staticBody.Position = _framePosition;
-            _staticBody.AddShape(Proxy, MassInertiaUpdateMode.Preserve);
+            staticBody.Orientation = this.frameRotation;
+            staticBody.Position = this.framePosition;
+            staticBody.AddShape(Proxy, MassInertiaUpdateMode.Preserve);
         }
         else if (!IsSolidLive && attached)
         {
@@ -276,18 +276,18 @@ public sealed class WorldCollider
 
     private void RemoveFromStaticBody()
     {
-        if (_staticBody != null && Proxy.RigidBody == _staticBody)
+        if (staticBody != null && Proxy.RigidBody == staticBody)
         {
-            _staticBody.RemoveShape(Proxy, MassInertiaUpdateMode.Preserve);
+            staticBody.RemoveShape(Proxy, MassInertiaUpdateMode.Preserve);
         }
     }
 
     private void DestroyStaticBody()
     {
-        if (_staticBody != null)
+        if (staticBody != null)
         {
-            _world.Jitter.Remove(_staticBody);
-            _staticBody = null;
+            this.world.Jitter.Remove(staticBody);
+            staticBody = null;
         }
     }
 

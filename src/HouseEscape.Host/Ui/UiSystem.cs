@@ -148,42 +148,42 @@ public sealed class UiSystem : SceneSystem
         switch (t.phase)
         {
             case TouchPhase.Began:
-            {
-                d.Delta = Vector2.Zero;
-                d.PressPosition = t.position;
-                var aimed = input.TargetOf(t.fingerId) ?? hit;
-                if (input.TargetOf(t.fingerId) is not null) f.OverUi = true;
-                f.Down = true;
-                f.PressTarget = Handler(aimed, Hooks.PointerDown | Hooks.PointerUp);
-                f.DragTarget = Handler(aimed, Hooks.PointerDrag);
-                f.Button = ButtonOf(aimed);
-                if (f.Button is not null) f.Button.pressed = true;
-                if (f.PressTarget is not null) Scene.SendPointerEvent(f.PressTarget, Hooks.PointerDown, d);
-                break;
-            }
+                {
+                    d.Delta = Vector2.Zero;
+                    d.PressPosition = t.position;
+                    var aimed = input.TargetOf(t.fingerId) ?? hit;
+                    if (input.TargetOf(t.fingerId) is not null) f.OverUi = true;
+                    f.Down = true;
+                    f.PressTarget = Handler(aimed, Hooks.PointerDown | Hooks.PointerUp);
+                    f.DragTarget = Handler(aimed, Hooks.PointerDrag);
+                    f.Button = ButtonOf(aimed);
+                    if (f.Button is not null) f.Button.pressed = true;
+                    if (f.PressTarget is not null) Scene.SendPointerEvent(f.PressTarget, Hooks.PointerDown, d);
+                    break;
+                }
             case TouchPhase.Moved:
                 if (f.Down && f.DragTarget is { } drag && !drag.IsDestroyed) Scene.SendPointerEvent(drag, Hooks.PointerDrag, d);
                 break;
             case TouchPhase.Ended:
             case TouchPhase.Canceled:
-            {
-                if (!f.Down) break;
-                f.Down = false;
-                var button = f.Button;
-                f.Button = null;
-                if (button is not null) button.pressed = false;
-                if (f.PressTarget is { } target && !target.IsDestroyed) Scene.SendPointerEvent(target, Hooks.PointerUp, d);
-                f.PressTarget = null;
-                f.DragTarget = null;
-                if (t.phase == TouchPhase.Ended && button is not null && !button.IsDestroyed && button.IsActiveAndEnabled
-                    && (ButtonOf(hit) == button || input.TargetOf(t.fingerId) is not null))
                 {
-                    Scene.Guard(button, "click", static c => ((UiButton)c).Click());
+                    if (!f.Down) break;
+                    f.Down = false;
+                    var button = f.Button;
+                    f.Button = null;
+                    if (button is not null) button.pressed = false;
+                    if (f.PressTarget is { } target && !target.IsDestroyed) Scene.SendPointerEvent(target, Hooks.PointerUp, d);
+                    f.PressTarget = null;
+                    f.DragTarget = null;
+                    if (t.phase == TouchPhase.Ended && button is not null && !button.IsDestroyed && button.IsActiveAndEnabled
+                        && (ButtonOf(hit) == button || input.TargetOf(t.fingerId) is not null))
+                    {
+                        Scene.Guard(button, "click", static c => ((UiButton)c).Click());
+                    }
+                    // A lifted finger is no longer over anything.
+                    f.OverUi = false;
+                    break;
                 }
-                // A lifted finger is no longer over anything.
-                f.OverUi = false;
-                break;
-            }
         }
     }
 

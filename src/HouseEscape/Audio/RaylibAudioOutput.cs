@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using HouseEscape.Host.Audio;
 using HouseEscape.Host;
+using HouseEscape.Host.Audio;
 using Raylib_cs;
 
 namespace HouseEscape.Audio;
@@ -13,16 +13,16 @@ namespace HouseEscape.Audio;
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
-    private readonly Dictionary<AudioClip, Sound> _clips = [];
-    private readonly Dictionary<int, Voice> _voices = [];
-    private readonly List<int> _finished = [];
+    private readonly Dictionary<AudioClip, Sound> clips = [];
+    private readonly Dictionary<int, Voice> voices = [];
+    private readonly List<int> finished = [];
     // Voices start and end all through play; reusing their entries keeps play free of garbage.
-    private readonly Stack<Voice> _spare = new();
-    private readonly Log? _log;
-    private bool _ready;
-    private Sound _probe;
-    private bool _probing;
-    private long _probeStart;
+    private readonly Stack<Voice> spare = new();
+    private readonly Log? log;
+    private bool ready;
+    private Sound probe;
+    private bool probing;
+    private long probeStart;
 
     private sealed class Voice
     {
@@ -35,34 +35,34 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>The volume of everything the game plays, 0 to 1 (the options screen's volume).</summary>
     public float MasterVolume
     {
-        get => _masterVolume;
+        get => masterVolume;
         set
         {
-            _masterVolume = Math.Clamp(value, 0f, 1f);
-            if (_ready)
-                Raylib.SetMasterVolume(_masterVolume);
+            masterVolume = Math.Clamp(value, 0f, 1f);
+            if (ready)
+                Raylib.SetMasterVolume(masterVolume);
         }
     }
 
-    private float _masterVolume = 1f;
+    private float masterVolume = 1f;
 
     public RaylibAudioOutput(Log? log)
     {
-        _log = log;
+        this.log = log;
         Raylib.InitAudioDevice();
-        _ready = Raylib.IsAudioDeviceReady();
-        if (!_ready)
+        ready = Raylib.IsAudioDeviceReady();
+        if (!ready)
             log?.Warning("No audio device: the game runs silently.");
     }
 
-    public bool Ready => _ready;
+    public bool Ready => ready;
 
     public void Start(int voice, AudioClip clip, double offset, bool loop, in VoiceMix mix)
     {
-        if (!_ready)
+        if (!ready)
             return;
         Stop(voice);
-        var entry = _spare.Count > 0 ? _spare.Pop() : new Voice();
+        var entry = spare.Count > 0 ? spare.Pop() : new Voice();
         entry.Loop = loop;
         entry.Paused = false;
         entry.Owned = false;
@@ -78,17 +78,17 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
         if (!Raylib.IsSoundValid(entry.Sound))
         {
-            _spare.Push(entry);
+            spare.Push(entry);
             return;
         }
         Apply(entry.Sound, mix);
         Raylib.PlaySound(entry.Sound);
-        _voices[voice] = entry;
+        this.voices[voice] = entry;
     }
 
     public void Update(int voice, in VoiceMix mix)
     {
-        if (!_ready || !_voices.TryGetValue(voice, out var entry))
+        if (!ready || !this.voices.TryGetValue(voice, out var entry))
             return;
         Apply(entry.Sound, mix);
         if (entry.Loop && !entry.Paused && !Raylib.IsSoundPlaying(entry.Sound))
@@ -97,7 +97,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void Pause(int voice)
     {
-        if (_ready && _voices.TryGetValue(voice, out var entry))
+        if (ready && this.voices.TryGetValue(voice, out var entry))
         {
             Raylib.PauseSound(entry.Sound);
             entry.Paused = true;
@@ -106,7 +106,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void Resume(int voice)
     {
-        if (_ready && _voices.TryGetValue(voice, out var entry))
+        if (ready && this.voices.TryGetValue(voice, out var entry))
         {
             Raylib.ResumeSound(entry.Sound);
             entry.Paused = false;
@@ -115,7 +115,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void Stop(int voice)
     {
-        if (!_ready || !_voices.Remove(voice, out var entry))
+        if (!ready || !this.voices.Remove(voice, out var entry))
             return;
         Raylib.StopSound(entry.Sound);
         Release(entry);
@@ -124,17 +124,17 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Frees the voices whose sound has ended on its own; call once a frame.</summary>
     public void Collect()
     {
-        if (!_ready)
+        if (!ready)
             return;
         CheckPacing();
-        if (!_ready)
+        if (!ready)
             return;
-        _finished.Clear();
-        foreach (var (id, entry) in _voices)
+        finished.Clear();
+        foreach (var (id, entry) in this.voices)
             if (!entry.Loop && !entry.Paused && !Raylib.IsSoundPlaying(entry.Sound))
-                _finished.Add(id);
-        foreach (var id in _finished)
-            if (_voices.Remove(id, out var entry))
+                finished.Add(id);
+        foreach (var id in finished)
+            if (this.voices.Remove(id, out var entry))
                 Release(entry);
     }
 
@@ -144,32 +144,32 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// </summary>
     private void CheckPacing()
     {
-        if (!_probing)
+        if (!probing)
         {
-            if (_probeStart != 0)
+            if (probeStart != 0)
                 return;
-            _probe = SilentProbe();
-            if (!Raylib.IsSoundValid(_probe))
+            probe = SilentProbe();
+            if (!Raylib.IsSoundValid(probe))
             {
-                _probeStart = -1;
+                probeStart = -1;
                 return;
             }
-            Raylib.SetSoundVolume(_probe, 0f);
-            Raylib.PlaySound(_probe);
-            _probeStart = Stopwatch.GetTimestamp();
-            _probing = true;
+            Raylib.SetSoundVolume(probe, 0f);
+            Raylib.PlaySound(probe);
+            probeStart = Stopwatch.GetTimestamp();
+            probing = true;
             return;
         }
-        var verdict = DevicePacing.Judge(Raylib.IsSoundPlaying(_probe), Stopwatch.GetElapsedTime(_probeStart).TotalSeconds);
+        var verdict = DevicePacing.Judge(Raylib.IsSoundPlaying(probe), Stopwatch.GetElapsedTime(probeStart).TotalSeconds);
         if (verdict == DevicePacingVerdict.Waiting)
             return;
-        _probing = false;
-        Raylib.StopSound(_probe);
-        Raylib.UnloadSound(_probe);
-        _probe = default;
+        probing = false;
+        Raylib.StopSound(probe);
+        Raylib.UnloadSound(probe);
+        probe = default;
         if (verdict == DevicePacingVerdict.Unpaced)
         {
-            _log?.Warning("The audio device takes sound faster than it can play (a null device): the game runs silently, so its mixing thread does not spin a core.");
+            this.log?.Warning("The audio device takes sound faster than it can play (a null device): the game runs silently, so its mixing thread does not spin a core.");
             Close();
         }
     }
@@ -194,10 +194,10 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private Sound BaseSound(AudioClip clip)
     {
-        if (!_clips.TryGetValue(clip, out var sound))
+        if (!clips.TryGetValue(clip, out var sound))
         {
             sound = Upload(clip, 0);
-            _clips.Add(clip, sound);
+            clips.Add(clip, sound);
         }
         return sound;
     }
@@ -224,31 +224,31 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         else
             Raylib.UnloadSoundAlias(entry.Sound);
         entry.Sound = default;
-        _spare.Push(entry);
+        spare.Push(entry);
     }
 
     public void Dispose() => Close();
 
     private void Close()
     {
-        if (!_ready)
+        if (!ready)
             return;
-        if (_probing)
+        if (probing)
         {
-            Raylib.StopSound(_probe);
-            Raylib.UnloadSound(_probe);
-            _probing = false;
+            Raylib.StopSound(probe);
+            Raylib.UnloadSound(probe);
+            probing = false;
         }
-        foreach (var entry in _voices.Values)
+        foreach (var entry in this.voices.Values)
         {
             Raylib.StopSound(entry.Sound);
             Release(entry);
         }
-        _voices.Clear();
-        foreach (var sound in _clips.Values)
+        this.voices.Clear();
+        foreach (var sound in clips.Values)
             Raylib.UnloadSound(sound);
-        _clips.Clear();
+        clips.Clear();
         Raylib.CloseAudioDevice();
-        _ready = false;
+        ready = false;
     }
 }

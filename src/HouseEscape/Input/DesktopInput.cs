@@ -30,20 +30,20 @@ public sealed class DesktopInput : IInputSource
     public const string MouseRight = "MouseRight";
 
     private static readonly (KeyboardKey Key, string Name)[] Keys = BuildKeys();
-    private readonly Dictionary<KeyboardKey, string> _names = new();
-    private readonly IDesktopDevice _device;
+    private readonly Dictionary<KeyboardKey, string> names = new();
+    private readonly IDesktopDevice device;
 
-    private bool _captured;
-    private bool _ignoreDelta;
-    private bool _everFocused;
-    private bool _focusLost;
-    private bool _leftHeldBeforeCapture;
+    private bool captured;
+    private bool ignoreDelta;
+    private bool everFocused;
+    private bool focusLost;
+    private bool leftHeldBeforeCapture;
 
     public DesktopInput(IDesktopDevice? device = null)
     {
-        _device = device ?? new RaylibDevice();
+        this.device = device ?? new RaylibDevice();
         foreach (var (key, name) in Keys)
-            _names[key] = name;
+            this.names[key] = name;
     }
 
     public LookMode Mode { get; set; } = LookMode.Captured;
@@ -55,7 +55,7 @@ public sealed class DesktopInput : IInputSource
     public InputState? State { get; set; }
 
     /// <summary>The cursor is captured for looking right now.</summary>
-    public bool Captured => _captured;
+    public bool Captured => this.captured;
 
     /// <summary>Maps a window position to the host's screen, when the host's screen is not the window (replays).</summary>
     public Func<Vector2, Vector2> ToHostScreen { get; set; } = static p => p;
@@ -63,53 +63,53 @@ public sealed class DesktopInput : IInputSource
     public void Poll(RawInput input)
     {
         // Some desktops (a bare X server) never report focus; only a focus once had and then lost counts.
-        bool focused = _device.IsWindowFocused;
-        _everFocused |= focused;
-        bool lost = _everFocused && !focused;
+        bool focused = this.device.IsWindowFocused;
+        everFocused |= focused;
+        bool lost = everFocused && !focused;
         bool inPlay = State is not { } s || (s.LookWantedLastFrame && !s.CursorWantedLastFrame);
-        bool rightHeld = _device.IsMouseButtonDown(MouseButton.Right);
+        bool rightHeld = this.device.IsMouseButtonDown(MouseButton.Right);
         bool look = !lost && inPlay && (Mode == LookMode.Captured || rightHeld);
 
-        var delta = _device.MouseDelta;
+        var delta = this.device.MouseDelta;
         var hostDelta = new Vector2(delta.X, -delta.Y);
-        if (look != _captured)
+        if (look != this.captured)
         {
-            _device.CaptureCursor(look);
-            _captured = look;
+            this.device.CaptureCursor(look);
+            this.captured = look;
             // A button already held as a finger is not a new press of "use".
-            _leftHeldBeforeCapture = look && _device.IsMouseButtonDown(MouseButton.Left);
+            leftHeldBeforeCapture = look && this.device.IsMouseButtonDown(MouseButton.Left);
             // This frame and the next report the cursor's jump, not a motion.
             hostDelta = Vector2.Zero;
-            _ignoreDelta = true;
+            ignoreDelta = true;
         }
-        else if (_ignoreDelta)
+        else if (ignoreDelta)
         {
             hostDelta = Vector2.Zero;
-            _ignoreDelta = false;
+            ignoreDelta = false;
         }
 
         if (lost)
         {
             // Fingers end as the platform took them; keys read as let go until focus returns.
-            input.CancelTouches = !_focusLost;
-            if (!_focusLost && PauseOnFocusLoss && inPlay)
+            input.CancelTouches = !focusLost;
+            if (!focusLost && PauseOnFocusLoss && inPlay)
             {
                 input.KeysPressed.Add(KeyNames.Escape);
                 input.KeysHeld.Add(KeyNames.Escape);
             }
-            _focusLost = true;
+            focusLost = true;
             DrainPressed(null);
             return;
         }
-        _focusLost = false;
+        focusLost = false;
 
-        int height = _device.ScreenHeight;
-        var mouse = _device.MousePosition;
-        bool leftHeld = _device.IsMouseButtonDown(MouseButton.Left);
-        _leftHeldBeforeCapture &= leftHeld;
-        if (_captured)
+        int height = this.device.ScreenHeight;
+        var mouse = this.device.MousePosition;
+        bool leftHeld = this.device.IsMouseButtonDown(MouseButton.Left);
+        leftHeldBeforeCapture &= leftHeld;
+        if (this.captured)
         {
-            if (leftHeld && !_leftHeldBeforeCapture)
+            if (leftHeld && !leftHeldBeforeCapture)
                 input.KeysHeld.Add(MouseLeft);
             if (rightHeld)
                 input.KeysHeld.Add(MouseRight);
@@ -120,9 +120,9 @@ public sealed class DesktopInput : IInputSource
         }
 
         input.MouseDelta = hostDelta;
-        input.MouseLook = _captured;
+        input.MouseLook = this.captured;
         foreach (var (key, name) in Keys)
-            if (_device.IsKeyDown(key))
+            if (this.device.IsKeyDown(key))
                 input.KeysHeld.Add(name);
         DrainPressed(input);
         PollGamepad(input);
@@ -133,10 +133,10 @@ public sealed class DesktopInput : IInputSource
     {
         for (int guard = 0; guard < 64; guard++)
         {
-            var key = _device.NextKeyPressed();
+            var key = this.device.NextKeyPressed();
             if (key == KeyboardKey.Null)
                 return;
-            if (input is not null && _names.TryGetValue(key, out var name))
+            if (input is not null && this.names.TryGetValue(key, out var name))
             {
                 input.KeysPressed.Add(name);
                 input.KeysHeld.Add(name);
@@ -150,12 +150,12 @@ public sealed class DesktopInput : IInputSource
     /// </summary>
     private void PollGamepad(RawInput input)
     {
-        if (!_device.IsGamepadAvailable)
+        if (!this.device.IsGamepadAvailable)
             return;
-        input.GamepadLeftStick = Stick(_device.GamepadAxis(GamepadAxis.LeftX), _device.GamepadAxis(GamepadAxis.LeftY));
-        input.GamepadRightStick = Stick(_device.GamepadAxis(GamepadAxis.RightX), _device.GamepadAxis(GamepadAxis.RightY));
+        input.GamepadLeftStick = Stick(this.device.GamepadAxis(GamepadAxis.LeftX), this.device.GamepadAxis(GamepadAxis.LeftY));
+        input.GamepadRightStick = Stick(this.device.GamepadAxis(GamepadAxis.RightX), this.device.GamepadAxis(GamepadAxis.RightY));
         foreach (var (button, name) in PadButtons)
-            if (_device.IsGamepadButtonDown(button))
+            if (this.device.IsGamepadButtonDown(button))
                 input.KeysHeld.Add(name);
     }
 

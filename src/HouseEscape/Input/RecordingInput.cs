@@ -10,63 +10,63 @@ namespace HouseEscape.Input;
 /// </summary>
 public sealed class RecordingInput : IInputSource, IDisposable
 {
-    private readonly IInputSource _inner;
-    private readonly StreamWriter _writer;
-    private readonly Dictionary<int, Vector2> _pointers = [];
-    private readonly HashSet<string> _keys = new(StringComparer.Ordinal);
-    private readonly List<int> _gone = [];
-    private readonly List<string> _released = [];
-    private long _frame;
+    private readonly IInputSource inner;
+    private readonly StreamWriter writer;
+    private readonly Dictionary<int, Vector2> pointers = [];
+    private readonly HashSet<string> keys = new(StringComparer.Ordinal);
+    private readonly List<int> gone = [];
+    private readonly List<string> released = [];
+    private long frame;
 
     public RecordingInput(IInputSource inner, string path, int screenWidth, int screenHeight)
     {
-        _inner = inner;
+        this.inner = inner;
         var directory = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(directory))
             Directory.CreateDirectory(directory);
         // Every line reaches the file as it is written: Ctrl+C or a kill loses nothing before it.
-        _writer = new StreamWriter(path, append: false) { AutoFlush = true };
-        _writer.WriteLine(InputScript.Header(screenWidth, screenHeight));
+        writer = new StreamWriter(path, append: false) { AutoFlush = true };
+        writer.WriteLine(InputScript.Header(screenWidth, screenHeight));
     }
 
     public void Poll(RawInput input)
     {
-        _inner.Poll(input);
+        this.inner.Poll(input);
         foreach (var (id, position) in input.Pointers)
         {
-            if (!_pointers.TryGetValue(id, out var before))
-                Write(new InputEvent(_frame, InputEventKind.Down, id, position.X, position.Y));
+            if (!this.pointers.TryGetValue(id, out var before))
+                Write(new InputEvent(this.frame, InputEventKind.Down, id, position.X, position.Y));
             else if (before != position)
-                Write(new InputEvent(_frame, InputEventKind.Move, id, position.X, position.Y));
-            _pointers[id] = position;
+                Write(new InputEvent(this.frame, InputEventKind.Move, id, position.X, position.Y));
+            this.pointers[id] = position;
         }
-        _gone.Clear();
-        foreach (var id in _pointers.Keys)
+        gone.Clear();
+        foreach (var id in this.pointers.Keys)
             if (!input.Pointers.ContainsKey(id))
-                _gone.Add(id);
-        foreach (var id in _gone)
+                gone.Add(id);
+        foreach (var id in gone)
         {
-            _pointers.Remove(id);
-            Write(new InputEvent(_frame, InputEventKind.Up, id));
+            this.pointers.Remove(id);
+            Write(new InputEvent(this.frame, InputEventKind.Up, id));
         }
         foreach (var key in input.KeysHeld)
-            if (_keys.Add(key))
-                Write(new InputEvent(_frame, InputEventKind.KeyDown, Key: key));
-        _released.Clear();
-        foreach (var key in _keys)
+            if (this.keys.Add(key))
+                Write(new InputEvent(this.frame, InputEventKind.KeyDown, Key: key));
+        released.Clear();
+        foreach (var key in this.keys)
             if (!input.KeysHeld.Contains(key))
-                _released.Add(key);
-        foreach (var key in _released)
+                released.Add(key);
+        foreach (var key in released)
         {
-            _keys.Remove(key);
-            Write(new InputEvent(_frame, InputEventKind.KeyUp, Key: key));
+            this.keys.Remove(key);
+            Write(new InputEvent(this.frame, InputEventKind.KeyUp, Key: key));
         }
         if (input.MouseDelta != Vector2.Zero)
-            Write(new InputEvent(_frame, input.MouseLook ? InputEventKind.Look : InputEventKind.Mouse, 0, input.MouseDelta.X, input.MouseDelta.Y));
-        _frame++;
+            Write(new InputEvent(this.frame, input.MouseLook ? InputEventKind.Look : InputEventKind.Mouse, 0, input.MouseDelta.X, input.MouseDelta.Y));
+        this.frame++;
     }
 
-    private void Write(InputEvent e) => _writer.WriteLine(InputScript.Format(e));
+    private void Write(InputEvent e) => writer.WriteLine(InputScript.Format(e));
 
-    public void Dispose() => _writer.Dispose();
+    public void Dispose() => writer.Dispose();
 }

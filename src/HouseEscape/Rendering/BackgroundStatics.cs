@@ -10,13 +10,13 @@ namespace HouseEscape.Rendering;
 /// </summary>
 internal sealed class BackgroundStatics
 {
-    private readonly bool _wait;
-    private Task<StaticsPlan>? _pending;
-    private Scene? _scene;
-    private Scene? _planScene;
+    private readonly bool wait;
+    private Task<StaticsPlan>? pending;
+    private Scene? scene;
+    private Scene? planScene;
 
     /// <param name="wait">Prepare at once on the drawing thread (fixed-clock runs whose pictures must come out alike).</param>
-    public BackgroundStatics(bool wait) => _wait = wait;
+    public BackgroundStatics(bool wait) => this.wait = wait;
 
     /// <summary>Whether the renderer holds the current scene's geometry, so its view can be drawn.</summary>
     public bool Current { get; private set; }
@@ -24,33 +24,33 @@ internal sealed class BackgroundStatics
     /// <summary>Call once a frame after <see cref="HostSceneBridge.Sync"/>.</summary>
     public void Update(Scene? scene, HostSceneBridge bridge, SceneRenderer renderer)
     {
-        if (!ReferenceEquals(scene, _scene))
+        if (!ReferenceEquals(scene, this.scene))
         {
-            _scene = scene;
+            this.scene = scene;
             Current = false;
         }
-        if (_pending is { IsCompleted: true } done)
+        if (pending is { IsCompleted: true } done)
         {
-            _pending = null;
+            pending = null;
             // A plan for a scene that has gone since is dropped; it holds no GL resources yet.
-            if (ReferenceEquals(_planScene, _scene))
+            if (ReferenceEquals(planScene, this.scene))
             {
                 renderer.Apply(done.GetAwaiter().GetResult());
                 Current = true;
             }
         }
-        if (!bridge.StaticsChanged || _pending is not null)
+        if (!bridge.StaticsChanged || pending is not null)
             return;
         var snapshot = SceneRenderer.Snapshot(bridge.Render);
         bridge.AcknowledgeStatics();
-        _planScene = _scene;
-        if (_wait)
+        planScene = this.scene;
+        if (this.wait)
         {
             renderer.Apply(SceneRenderer.Plan(snapshot));
             Current = true;
             return;
         }
-        _pending = PlanAside(snapshot);
+        pending = PlanAside(snapshot);
     }
 
     // Apart from Update: a lambda's captured local there would be allocated on every call, not only here.

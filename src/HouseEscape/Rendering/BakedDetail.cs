@@ -16,16 +16,16 @@ public sealed class BakedDetail : IFaceDetail
     private const float CellPerMetre = 0.5f;
     private const float Touch = 0.01f;
 
-    private readonly List<RenderLight> _lights;
-    private readonly List<Matrix4x4> _solidInverse = [];
+    private readonly List<RenderLight> lights;
+    private readonly List<Matrix4x4> solidInverse = [];
 
     public BakedDetail(IEnumerable<RenderLight> lights, IEnumerable<RenderPrimitive> statics)
     {
-        _lights = [.. lights];
+        this.lights = [.. lights];
         foreach (var primitive in statics)
         {
             if (primitive.Shape == PrimitiveShape.Box && primitive.Visible && Matrix4x4.Invert(primitive.World, out var inverse))
-                _solidInverse.Add(inverse);
+                solidInverse.Add(inverse);
         }
     }
 
@@ -34,7 +34,7 @@ public sealed class BakedDetail : IFaceDetail
     public float CellSize(Vector3 centre, Vector3 halfU, Vector3 halfV, Vector3 normal)
     {
         float nearest = float.MaxValue;
-        foreach (var light in _lights)
+        foreach (var light in this.lights)
         {
             float height = Vector3.Dot(light.Position - centre, normal);
             if (height < -0.1f * light.Range)
@@ -60,7 +60,7 @@ public sealed class BakedDetail : IFaceDetail
             centre - halfU * 0.98f + halfV * 0.98f + lift,
             centre - halfU * 0.98f - halfV * 0.98f + lift,
         ];
-        foreach (var inverse in _solidInverse)
+        foreach (var inverse in solidInverse)
         {
             bool all = true;
             foreach (var probe in probes)

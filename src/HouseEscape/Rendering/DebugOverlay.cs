@@ -13,9 +13,9 @@ namespace HouseEscape.Rendering;
 /// </summary>
 public sealed class DebugOverlay
 {
-    private readonly StringBuilder _text = new();
-    private string _shown = "";
-    private int _refresh;
+    private readonly StringBuilder text = new();
+    private string shown = "";
+    private int refresh;
 
     /// <summary>Drawn inside the 3D view (host frame mapped for you by <see cref="FrameMapping"/>).</summary>
     public List<Action> Hooks3D { get; } = [];
@@ -32,18 +32,18 @@ public sealed class DebugOverlay
     public void Draw2D(UiPainter painter, FrameStats frames, RenderStats stats, ResolutionScaler view)
     {
         // The text changes a few times a second, not every frame, so it stays readable and cheap.
-        if (_refresh-- <= 0)
+        if (refresh-- <= 0)
         {
-            _refresh = 15;
-            _text.Clear();
-            _text.Append($"{frames.MeanWorkMs:0.0} ms work + {frames.MeanWaitMs:0.0} ms wait  {frames.Fps:0} fps  1% low {frames.OnePercentLowFps:0} fps\n");
-            _text.Append($"draws {stats.DrawCalls} ({stats.StaticChunks} static chunks, {stats.DynamicDraws} moving, {stats.Occluded} culled), view at {view.Scale * 100:0} %{(view.Automatic ? " (auto)" : "")}\n");
-            _text.Append($"{stats.Vertices} vertices, {stats.Triangles} triangles, {frames.MeanAllocatedBytes:0} B allocated a frame");
-            _shown = _text.ToString();
+            refresh = 15;
+            this.text.Clear();
+            this.text.Append($"{frames.MeanWorkMs:0.0} ms work + {frames.MeanWaitMs:0.0} ms wait  {frames.Fps:0} fps  1% low {frames.OnePercentLowFps:0} fps\n");
+            this.text.Append($"draws {stats.DrawCalls} ({stats.StaticChunks} static chunks, {stats.DynamicDraws} moving, {stats.Occluded} culled), view at {view.Scale * 100:0} %{(view.Automatic ? " (auto)" : "")}\n");
+            this.text.Append($"{stats.Vertices} vertices, {stats.Triangles} triangles, {frames.MeanAllocatedBytes:0} B allocated a frame");
+            shown = this.text.ToString();
         }
         var box = new Rectangle(8, 8, 760, 84);
         painter.Rect(box, new Color(0, 0, 0, 0.6f));
-        painter.Text(new Rectangle(16, 12, 750, 80), _shown, 20, new Color(0.8f, 1f, 0.8f), TextAlignment.UpperLeft);
+        painter.Text(new Rectangle(16, 12, 750, 80), shown, 20, new Color(0.8f, 1f, 0.8f), TextAlignment.UpperLeft);
         foreach (var hook in Hooks2D)
             hook(painter);
     }

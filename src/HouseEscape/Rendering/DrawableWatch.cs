@@ -9,26 +9,26 @@ namespace HouseEscape.Rendering;
 /// </summary>
 public sealed class DrawableWatch : SceneSystem
 {
-    private readonly List<(Component Component, bool Added)> _changes = [];
+    private readonly List<(Component Component, bool Added)> changes = [];
 
     public DrawableWatch(Scene scene) : base(scene) { }
 
     /// <summary>Comes and goes since the bridge last took them, oldest first.</summary>
-    public IReadOnlyList<(Component Component, bool Added)> Changes => _changes;
+    public IReadOnlyList<(Component Component, bool Added)> Changes => changes;
 
     public override void ComponentAdded(Component component)
     {
         if (IsDrawable(component))
-            _changes.Add((component, true));
+            changes.Add((component, true));
     }
 
     public override void ComponentRemoved(Component component)
     {
         if (IsDrawable(component))
-            _changes.Add((component, false));
+            changes.Add((component, false));
     }
 
-    public void Clear() => _changes.Clear();
+    public void Clear() => changes.Clear();
 
     private static bool IsDrawable(Component c) => c is MeshRenderer or SpriteDisplay or PointLight;
 }

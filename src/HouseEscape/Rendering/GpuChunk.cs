@@ -12,7 +12,7 @@ internal sealed unsafe class GpuChunk : IDisposable
     private const int TangentBuffer = 4;
     private const int TexCoord2Buffer = 5;
 
-    private Mesh _mesh;
+    private Mesh mesh;
 
     public GpuChunk(MeshData data, System.Numerics.Vector3 min, System.Numerics.Vector3 max)
     {
@@ -24,21 +24,21 @@ internal sealed unsafe class GpuChunk : IDisposable
     public MeshData Data { get; }
     public System.Numerics.Vector3 Min { get; }
     public System.Numerics.Vector3 Max { get; }
-    public Mesh Mesh => _mesh;
+    public Mesh Mesh => this.mesh;
 
     public void Upload()
     {
-        _mesh = Allocate(Data, withLight: true, mirror: true);
-        Raylib.UploadMesh(ref _mesh, false);
+        this.mesh = Allocate(Data, withLight: true, mirror: true);
+        Raylib.UploadMesh(ref this.mesh, false);
     }
 
     /// <summary>Sends freshly baked light to the GPU.</summary>
     public void UpdateLight()
     {
-        WriteLight(Data, _mesh);
+        WriteLight(Data, this.mesh);
         int count = Data.VertexCount;
-        Raylib.UpdateMeshBuffer(_mesh, TangentBuffer, _mesh.Tangents, count * 4 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(_mesh, TexCoord2Buffer, _mesh.TexCoords2, count * 2 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(this.mesh, TangentBuffer, this.mesh.Tangents, count * 4 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(this.mesh, TexCoord2Buffer, this.mesh.TexCoords2, count * 2 * sizeof(float), 0);
     }
 
     /// <summary>
@@ -121,8 +121,8 @@ internal sealed unsafe class GpuChunk : IDisposable
 
     public void Dispose()
     {
-        if (_mesh.VertexCount > 0)
-            Raylib.UnloadMesh(_mesh);
-        _mesh = default;
+        if (this.mesh.VertexCount > 0)
+            Raylib.UnloadMesh(this.mesh);
+        this.mesh = default;
     }
 }

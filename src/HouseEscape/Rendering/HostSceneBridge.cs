@@ -14,13 +14,13 @@ namespace HouseEscape.Rendering;
 /// </summary>
 public sealed class HostSceneBridge
 {
-    private readonly List<(MeshRenderer Source, RenderPrimitive Target)> _statics = [];
-    private readonly List<(MeshRenderer Source, RenderPrimitive Target)> _dynamics = [];
-    private readonly List<(PointLight Source, RenderLight Target)> _lights = [];
-    private readonly List<SpriteDisplay> _sprites = [];
-    private readonly List<SpriteDisplay> _spriteSources = [];
-    private Scene? _scene;
-    private DrawableWatch? _watch;
+    private readonly List<(MeshRenderer Source, RenderPrimitive Target)> statics = [];
+    private readonly List<(MeshRenderer Source, RenderPrimitive Target)> dynamics = [];
+    private readonly List<(PointLight Source, RenderLight Target)> lights = [];
+    private readonly List<SpriteDisplay> sprites = [];
+    private readonly List<SpriteDisplay> spriteSources = [];
+    private Scene? scene;
+    private DrawableWatch? watch;
 
     public RenderScene Render { get; private set; } = new();
 
@@ -28,7 +28,7 @@ public sealed class HostSceneBridge
     public bool StaticsChanged { get; private set; }
 
     /// <summary>Sprite quads shown this frame (active, enabled, with a sprite).</summary>
-    public ListView<SpriteDisplay> Sprites => new(_sprites);
+    public ListView<SpriteDisplay> Sprites => new(sprites);
 
     /// <summary>False when the scene has no camera switched on: nothing 3D is drawn then.</summary>
     public bool HasCamera { get; private set; }
@@ -38,7 +38,7 @@ public sealed class HostSceneBridge
     /// <summary>Brings the render scene up to date with the host's scene; call once per frame before drawing.</summary>
     public void Sync(Scene? scene)
     {
-        if (!ReferenceEquals(scene, _scene))
+        if (!ReferenceEquals(scene, this.scene))
             Rebuild(scene);
         if (scene is null)
         {
@@ -47,9 +47,9 @@ public sealed class HostSceneBridge
         }
         TakeChanges(scene);
 
-        for (int i = _statics.Count - 1; i >= 0; i--)
+        for (int i = statics.Count - 1; i >= 0; i--)
         {
-            var (source, target) = _statics[i];
+            var (source, target) = statics[i];
             bool shown = source.IsActiveAndEnabled;
             if (shown != target.Visible || !source.IsAttached)
             {
@@ -57,7 +57,7 @@ public sealed class HostSceneBridge
                 StaticsChanged = true;
             }
         }
-        foreach (var (source, target) in _dynamics)
+        foreach (var (source, target) in dynamics)
         {
             target.Visible = source.IsAttached && source.IsActiveAndEnabled;
             if (!target.Visible)
@@ -65,7 +65,7 @@ public sealed class HostSceneBridge
             target.World = source.ShapeMatrix * source.Transform.LocalToWorld;
             UpdateMaterial(source, target);
         }
-        foreach (var (source, target) in _lights)
+        foreach (var (source, target) in this.lights)
         {
             target.Enabled = source.IsAttached && source.IsActiveAndEnabled;
             if (!target.Enabled)
@@ -76,11 +76,11 @@ public sealed class HostSceneBridge
             target.Intensity = source.intensity;
             target.Flicker = source.flicker;
         }
-        _sprites.Clear();
-        foreach (var sprite in _spriteSources)
+        sprites.Clear();
+        foreach (var sprite in spriteSources)
         {
             if (sprite.IsAttached && sprite.IsActiveAndEnabled && sprite.sprite.Length > 0)
-                _sprites.Add(sprite);
+                sprites.Add(sprite);
         }
 
         var camera = scene.GetSystem<CameraSystem>()?.Current;
@@ -98,13 +98,13 @@ public sealed class HostSceneBridge
 
     private void Rebuild(Scene? scene)
     {
-        _scene = scene;
-        _statics.Clear();
-        _dynamics.Clear();
-        _lights.Clear();
-        _sprites.Clear();
-        _spriteSources.Clear();
-        _watch = null;
+        this.scene = scene;
+        statics.Clear();
+        dynamics.Clear();
+        this.lights.Clear();
+        sprites.Clear();
+        spriteSources.Clear();
+        watch = null;
         Render = new RenderScene();
         if (scene is not null)
             ApplySettings(scene, Render);
@@ -121,9 +121,9 @@ public sealed class HostSceneBridge
     /// <summary>Takes in the drawable components that came and went since the last frame, in the order they did.</summary>
     private void TakeChanges(Scene scene)
     {
-        _watch ??= scene.GetSystem<DrawableWatch>()
+        watch ??= scene.GetSystem<DrawableWatch>()
             ?? throw new InvalidOperationException($"Scene '{scene.Name}' has no DrawableWatch: HostSceneBridge.Register(host) must come before the scene is loaded.");
-        var changes = _watch.Changes;
+        var changes = watch.Changes;
         if (changes.Count == 0)
             return;
         for (int i = 0; i < changes.Count; i++)
@@ -134,7 +134,7 @@ public sealed class HostSceneBridge
             else
                 Remove(component);
         }
-        _watch.Clear();
+        watch.Clear();
     }
 
     private void Add(Component component)
@@ -142,35 +142,35 @@ public sealed class HostSceneBridge
         switch (component)
         {
             case MeshRenderer mesh:
-            {
-                var primitive = new RenderPrimitive(ShapeOf(mesh.shape), mesh.ShapeMatrix * mesh.Transform.LocalToWorld, MaterialOf(mesh))
                 {
-                    Visible = mesh.IsActiveAndEnabled,
-                };
-                if (mesh.Object.IsStatic)
-                {
-                    _statics.Add((mesh, primitive));
-                    Render.Statics.Add(primitive);
-                    StaticsChanged = true;
+                    var primitive = new RenderPrimitive(ShapeOf(mesh.shape), mesh.ShapeMatrix * mesh.Transform.LocalToWorld, MaterialOf(mesh))
+                    {
+                        Visible = mesh.IsActiveAndEnabled,
+                    };
+                    if (mesh.Object.IsStatic)
+                    {
+                        statics.Add((mesh, primitive));
+                        Render.Statics.Add(primitive);
+                        StaticsChanged = true;
+                    }
+                    else
+                    {
+                        dynamics.Add((mesh, primitive));
+                        Render.Dynamics.Add(primitive);
+                    }
+                    break;
                 }
-                else
-                {
-                    _dynamics.Add((mesh, primitive));
-                    Render.Dynamics.Add(primitive);
-                }
-                break;
-            }
             case SpriteDisplay sprite:
-                _spriteSources.Add(sprite);
+                spriteSources.Add(sprite);
                 break;
             case PointLight light:
-            {
-                var target = new RenderLight(light.Transform.Position, new Vector3(light.color.R, light.color.G, light.color.B),
-                    light.range, light.intensity, light.flicker);
-                _lights.Add((light, target));
-                Render.Lights.Add(target);
-                break;
-            }
+                {
+                    var target = new RenderLight(light.Transform.Position, new Vector3(light.color.R, light.color.G, light.color.B),
+                        light.range, light.intensity, light.flicker);
+                    this.lights.Add((light, target));
+                    Render.Lights.Add(target);
+                    break;
+                }
         }
     }
 
@@ -179,32 +179,32 @@ public sealed class HostSceneBridge
         switch (component)
         {
             case MeshRenderer mesh:
-                for (int i = _statics.Count - 1; i >= 0; i--)
+                for (int i = statics.Count - 1; i >= 0; i--)
                 {
-                    if (!ReferenceEquals(_statics[i].Source, mesh))
+                    if (!ReferenceEquals(statics[i].Source, mesh))
                         continue;
-                    Render.Statics.Remove(_statics[i].Target);
-                    _statics.RemoveAt(i);
+                    Render.Statics.Remove(statics[i].Target);
+                    statics.RemoveAt(i);
                     StaticsChanged = true;
                 }
-                for (int i = _dynamics.Count - 1; i >= 0; i--)
+                for (int i = dynamics.Count - 1; i >= 0; i--)
                 {
-                    if (!ReferenceEquals(_dynamics[i].Source, mesh))
+                    if (!ReferenceEquals(dynamics[i].Source, mesh))
                         continue;
-                    Render.Dynamics.Remove(_dynamics[i].Target);
-                    _dynamics.RemoveAt(i);
+                    Render.Dynamics.Remove(dynamics[i].Target);
+                    dynamics.RemoveAt(i);
                 }
                 break;
             case SpriteDisplay sprite:
-                _spriteSources.Remove(sprite);
+                spriteSources.Remove(sprite);
                 break;
             case PointLight light:
-                for (int i = _lights.Count - 1; i >= 0; i--)
+                for (int i = this.lights.Count - 1; i >= 0; i--)
                 {
-                    if (!ReferenceEquals(_lights[i].Source, light))
+                    if (!ReferenceEquals(this.lights[i].Source, light))
                         continue;
-                    Render.Lights.Remove(_lights[i].Target);
-                    _lights.RemoveAt(i);
+                    Render.Lights.Remove(this.lights[i].Target);
+                    this.lights.RemoveAt(i);
                 }
                 break;
         }

@@ -25,23 +25,23 @@ public sealed class OcclusionCuller
         0, 2, 6, 0, 6, 4, 1, 5, 7, 1, 7, 3, // -Z, +Z
     ];
 
-    private readonly List<Vector3[]> _occluders = [];
-    private readonly List<(Vector3 Min, Vector3 Max)> _bounds = [];
-    private readonly float[] _depth = new float[Width * Height];
-    private readonly float[] _widened = new float[Width * Height];
-    private readonly float[] _rowFarthest = new float[Width * Height];
-    private readonly Vector3[] _projected = new Vector3[8];
+    private readonly List<Vector3[]> occluders = [];
+    private readonly List<(Vector3 Min, Vector3 Max)> bounds = [];
+    private readonly float[] depth = new float[Width * Height];
+    private readonly float[] widened = new float[Width * Height];
+    private readonly float[] rowFarthest = new float[Width * Height];
+    private readonly Vector3[] projected = new Vector3[8];
 
-    private Vector3 _eye, _right, _up, _forward;
-    private float _tanH, _tanV, _near;
+    private Vector3 eye, right, up, forward;
+    private float tanH, tanV, near;
 
-    public int OccluderCount => _occluders.Count;
+    public int OccluderCount => this.occluders.Count;
 
     /// <summary>Takes the static boxes big enough to hide things.</summary>
     public void SetOccluders(IEnumerable<RenderPrimitive> statics)
     {
-        _occluders.Clear();
-        _bounds.Clear();
+        this.occluders.Clear();
+        bounds.Clear();
         foreach (var primitive in statics)
         {
             if (primitive.Shape != PrimitiveShape.Box || !primitive.Visible)
@@ -55,7 +55,7 @@ public sealed class OcclusionCuller
             var corners = new Vector3[8];
             for (int i = 0; i < 8; i++)
                 corners[i] = Vector3.Transform(new Vector3((i & 4) != 0 ? 0.5f : -0.5f, (i & 2) != 0 ? 0.5f : -0.5f, (i & 1) != 0 ? 0.5f : -0.5f), m);
-            _occluders.Add(corners);
+            this.occluders.Add(corners);
             var min = corners[0];
             var max = corners[0];
             foreach (var c in corners)
@@ -63,7 +63,7 @@ public sealed class OcclusionCuller
                 min = Vector3.Min(min, c);
                 max = Vector3.Max(max, c);
             }
-            _bounds.Add((min, max));
+            bounds.Add((min, max));
         }
     }
 
@@ -71,33 +71,33 @@ public sealed class OcclusionCuller
     public void Begin(RenderCamera camera, float aspect)
     {
         var frustum = new ViewFrustum(camera, aspect);
-        _eye = camera.Position;
-        _right = camera.Right;
-        _up = camera.Up;
-        _forward = camera.Forward;
-        _tanV = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        _tanH = _tanV * aspect;
-        _near = MathF.Max(camera.Near, 0.05f);
-        Array.Fill(_depth, float.MaxValue);
-        for (int o = 0; o < _occluders.Count; o++)
+        this.eye = camera.Position;
+        this.right = camera.Right;
+        up = camera.Up;
+        forward = camera.Forward;
+        tanV = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        tanH = tanV * aspect;
+        near = MathF.Max(camera.Near, 0.05f);
+        Array.Fill(this.depth, float.MaxValue);
+        for (int o = 0; o < this.occluders.Count; o++)
         {
-            var (bmin, bmax) = _bounds[o];
+            var (bmin, bmax) = bounds[o];
             if (!frustum.MayContain(bmin, bmax))
                 continue;
-            var corners = _occluders[o];
+            var corners = this.occluders[o];
             bool usable = true;
             for (int i = 0; i < 8 && usable; i++)
             {
-                _projected[i] = Project(corners[i]);
+                projected[i] = Project(corners[i]);
                 // A box reaching behind the eye is left out rather than clipped: leaving out is safe.
-                usable = _projected[i].Z > _near;
+                usable = projected[i].Z > near;
             }
             if (!usable)
                 continue;
             for (int f = 0; f < Faces.Length; f += 3)
-                Rasterise(_projected[Faces[f]], _projected[Faces[f + 1]], _projected[Faces[f + 2]]);
+                Rasterise(projected[Faces[f]], projected[Faces[f + 1]], projected[Faces[f + 2]]);
         }
-        Widen(_depth, _rowFarthest, _widened, Width, Height);
+        Widen(this.depth, rowFarthest, this.widened, Width, Height);
     }
 
     /// <summary>
@@ -132,7 +132,7 @@ public sealed class OcclusionCuller
         {
             var corner = new Vector3((i & 4) != 0 ? max.X : min.X, (i & 2) != 0 ? max.Y : min.Y, (i & 1) != 0 ? max.Z : min.Z);
             var p = Project(corner);
-            if (p.Z <= _near)
+            if (p.Z <= near)
                 return false;
             minX = MathF.Min(minX, p.X);
             maxX = MathF.Max(maxX, p.X);
@@ -146,7 +146,7 @@ public sealed class OcclusionCuller
             return true; // off screen altogether
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
-                if (_widened[y * Width + x] >= nearest)
+                if (this.widened[y * Width + x] >= nearest)
                     return false;
         return true;
     }
@@ -154,11 +154,11 @@ public sealed class OcclusionCuller
     /// <summary>Cell coordinates (x right, y down) and the depth along the view.</summary>
     private Vector3 Project(Vector3 point)
     {
-        var d = point - _eye;
-        float z = Vector3.Dot(d, _forward);
+        var d = point - this.eye;
+        float z = Vector3.Dot(d, forward);
         float safe = MathF.Max(z, 1e-4f);
-        float x = (Vector3.Dot(d, _right) / (safe * _tanH) * 0.5f + 0.5f) * Width;
-        float y = (0.5f - Vector3.Dot(d, _up) / (safe * _tanV) * 0.5f) * Height;
+        float x = (Vector3.Dot(d, this.right) / (safe * tanH) * 0.5f + 0.5f) * Width;
+        float y = (0.5f - Vector3.Dot(d, up) / (safe * tanV) * 0.5f) * Height;
         return new Vector3(x, y, z);
     }
 
@@ -185,8 +185,8 @@ public sealed class OcclusionCuller
                 if (w0 >= 0 && w1 >= 0 && w2 >= 0)
                 {
                     int i = y * Width + x;
-                    if (depth < _depth[i])
-                        _depth[i] = depth;
+                    if (depth < this.depth[i])
+                        this.depth[i] = depth;
                 }
             }
         }

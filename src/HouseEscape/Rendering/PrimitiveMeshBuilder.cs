@@ -130,40 +130,40 @@ public static class PrimitiveMeshBuilder
         switch (profile)
         {
             case RoundProfile.Cylinder:
-            {
-                int cells = Cells(sizeY, cellSize);
-                for (int k = 0; k <= cells; k++)
-                    rings.Add(((float)k / cells - 0.5f, 0.5f, 0f));
-                break;
-            }
+                {
+                    int cells = Cells(sizeY, cellSize);
+                    for (int k = 0; k <= cells; k++)
+                        rings.Add(((float)k / cells - 0.5f, 0.5f, 0f));
+                    break;
+                }
             case RoundProfile.Sphere:
-            {
-                const int Stacks = 10;
-                for (int k = 0; k <= Stacks; k++)
                 {
-                    float a = MathF.PI * ((float)k / Stacks - 0.5f);
-                    rings.Add((0.5f * MathF.Sin(a), 0.5f * MathF.Cos(a), MathF.Sin(a)));
+                    const int Stacks = 10;
+                    for (int k = 0; k <= Stacks; k++)
+                    {
+                        float a = MathF.PI * ((float)k / Stacks - 0.5f);
+                        rings.Add((0.5f * MathF.Sin(a), 0.5f * MathF.Cos(a), MathF.Sin(a)));
+                    }
+                    break;
                 }
-                break;
-            }
             case RoundProfile.Capsule:
-            {
-                const int CapStacks = 4;
-                for (int k = 0; k <= CapStacks; k++)
                 {
-                    float a = MathF.PI * 0.5f * ((float)k / CapStacks - 1f);
-                    rings.Add((-0.5f + 0.5f * MathF.Sin(a), 0.5f * MathF.Cos(a), MathF.Sin(a)));
+                    const int CapStacks = 4;
+                    for (int k = 0; k <= CapStacks; k++)
+                    {
+                        float a = MathF.PI * 0.5f * ((float)k / CapStacks - 1f);
+                        rings.Add((-0.5f + 0.5f * MathF.Sin(a), 0.5f * MathF.Cos(a), MathF.Sin(a)));
+                    }
+                    int cells = Cells(sizeY * 0.5f, cellSize);
+                    for (int k = 1; k < cells; k++)
+                        rings.Add((-0.5f + (float)k / cells, 0.5f, 0f));
+                    for (int k = 0; k <= CapStacks; k++)
+                    {
+                        float a = MathF.PI * 0.5f * ((float)k / CapStacks);
+                        rings.Add((0.5f + 0.5f * MathF.Sin(a), 0.5f * MathF.Cos(a), MathF.Sin(a)));
+                    }
+                    break;
                 }
-                int cells = Cells(sizeY * 0.5f, cellSize);
-                for (int k = 1; k < cells; k++)
-                    rings.Add((-0.5f + (float)k / cells, 0.5f, 0f));
-                for (int k = 0; k <= CapStacks; k++)
-                {
-                    float a = MathF.PI * 0.5f * ((float)k / CapStacks);
-                    rings.Add((0.5f + 0.5f * MathF.Sin(a), 0.5f * MathF.Cos(a), MathF.Sin(a)));
-                }
-                break;
-            }
         }
 
         float heightScale = profile == RoundProfile.Capsule ? sizeY * 0.5f : sizeY;

@@ -14,45 +14,45 @@ public sealed class ResolutionScaler
     /// <summary>Frames judged together before a step: about a second at 75 fps.</summary>
     public const int Window = 75;
 
-    private readonly float? _fixed;
-    private int _step;
-    private int _frames;
-    private double _sum;
+    private readonly float? fixedTriggers;
+    private int step;
+    private int frames;
+    private double sum;
 
     /// <param name="fixedScale">A share chosen by the player (0.5 to 1), or null for the automatic choice.</param>
     public ResolutionScaler(float? fixedScale = null)
     {
         if (fixedScale is { } f && !(f >= 0.5f && f <= 1f))
             throw new ArgumentOutOfRangeException(nameof(fixedScale), f, "The view's share of the resolution is between 0.5 and 1.");
-        _fixed = fixedScale;
+        fixedTriggers = fixedScale;
     }
 
-    public bool Automatic => _fixed is null;
+    public bool Automatic => fixedTriggers is null;
 
-    public float Scale => _fixed ?? Steps[_step];
+    public float Scale => fixedTriggers ?? Steps[this.step];
 
     /// <summary>Takes one frame's work (milliseconds, without the wait for the cap) against the frame's budget.</summary>
     public void Record(double workMs, double budgetMs)
     {
-        if (_fixed is not null || !(budgetMs > 0))
+        if (fixedTriggers is not null || !(budgetMs > 0))
             return;
-        _sum += workMs;
-        if (++_frames < Window)
+        sum += workMs;
+        if (++this.frames < Window)
             return;
-        double mean = _sum / _frames;
-        _sum = 0;
-        _frames = 0;
+        double mean = sum / this.frames;
+        sum = 0;
+        this.frames = 0;
         if (mean > budgetMs * 0.9)
         {
-            if (_step < Steps.Length - 1) _step++;
+            if (this.step < Steps.Length - 1) this.step++;
             return;
         }
-        if (_step == 0)
+        if (this.step == 0)
             return;
         // Pixels grow with the square of the share; counting the whole frame as pixel work errs
         // toward staying down rather than stepping up and straight back.
-        double up = Steps[_step - 1] / Steps[_step];
+        double up = Steps[this.step - 1] / Steps[this.step];
         if (mean * up * up < budgetMs * 0.7)
-            _step--;
+            this.step--;
     }
 }

@@ -9,8 +9,8 @@ namespace HouseEscape.Rendering;
 /// </summary>
 internal sealed class ScaledView : IDisposable
 {
-    private RenderTexture2D _target;
-    private bool _drawingToTarget;
+    private RenderTexture2D target;
+    private bool drawingToTarget;
 
     /// <summary>Starts the view; returns the size to draw it at.</summary>
     public (int Width, int Height) Begin(int width, int height, float scale)
@@ -19,25 +19,25 @@ internal sealed class ScaledView : IDisposable
             return (width, height);
         int w = Math.Max(1, (int)MathF.Round(width * scale));
         int h = Math.Max(1, (int)MathF.Round(height * scale));
-        if (_target.Id == 0 || _target.Texture.Width != w || _target.Texture.Height != h)
+        if (target.Id == 0 || target.Texture.Width != w || target.Texture.Height != h)
         {
             Release();
-            _target = Raylib.LoadRenderTexture(w, h);
-            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            target = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         }
-        Raylib.BeginTextureMode(_target);
-        _drawingToTarget = true;
+        Raylib.BeginTextureMode(target);
+        drawingToTarget = true;
         return (w, h);
     }
 
     /// <summary>Ends the view and, when it was drawn smaller, stretches it over the window.</summary>
     public void End(int width, int height)
     {
-        if (!_drawingToTarget)
+        if (!drawingToTarget)
             return;
-        _drawingToTarget = false;
+        drawingToTarget = false;
         Raylib.EndTextureMode();
-        var texture = _target.Texture;
+        var texture = target.Texture;
         // Render textures are stored bottom-up.
         var source = new Rectangle(0, 0, texture.Width, -texture.Height);
         Raylib.DrawTexturePro(texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
@@ -45,9 +45,9 @@ internal sealed class ScaledView : IDisposable
 
     private void Release()
     {
-        if (_target.Id != 0)
-            Raylib.UnloadRenderTexture(_target);
-        _target = default;
+        if (target.Id != 0)
+            Raylib.UnloadRenderTexture(target);
+        target = default;
     }
 
     public void Dispose() => Release();

@@ -15,36 +15,36 @@ public sealed class SceneDebugDraw
     private static readonly Raylib_cs.Color PathColour = new(255, 220, 60, 255);
     private static readonly Raylib_cs.Color TriggerColour = new(120, 255, 120, 255);
 
-    private readonly List<Vector3> _navEdges = [];
-    private readonly List<ColliderShape> _colliders = [];
-    private NavMesh? _navMesh;
-    private Scene? _scene;
-    private int _componentCount = -1;
+    private readonly List<Vector3> navEdges = [];
+    private readonly List<ColliderShape> colliders = [];
+    private NavMesh? navMesh;
+    private Scene? scene;
+    private int componentCount = -1;
 
     public void Draw(Scene? scene)
     {
         if (scene is null)
             return;
-        if (!ReferenceEquals(scene, _scene) || scene.Components.Count != _componentCount)
+        if (!ReferenceEquals(scene, this.scene) || scene.Components.Count != componentCount)
         {
-            _scene = scene;
-            _componentCount = scene.Components.Count;
-            _colliders.Clear();
+            this.scene = scene;
+            componentCount = scene.Components.Count;
+            colliders.Clear();
             foreach (var component in scene.Components)
                 if (component is ColliderShape { isTrigger: true } trigger)
-                    _colliders.Add(trigger);
+                    colliders.Add(trigger);
         }
         if (scene.GetSystem<NavigationSystem>() is { } navigation)
         {
             var mesh = navigation.Mesh;
-            if (!ReferenceEquals(mesh, _navMesh))
+            if (!ReferenceEquals(mesh, navMesh))
             {
-                _navMesh = mesh;
-                _navEdges.Clear();
-                mesh.GetDebugEdges(_navEdges);
+                navMesh = mesh;
+                navEdges.Clear();
+                mesh.GetDebugEdges(navEdges);
             }
-            for (int i = 0; i + 1 < _navEdges.Count; i += 2)
-                Line(_navEdges[i] + new Vector3(0, 0.03f, 0), _navEdges[i + 1] + new Vector3(0, 0.03f, 0), NavColour);
+            for (int i = 0; i + 1 < navEdges.Count; i += 2)
+                Line(navEdges[i] + new Vector3(0, 0.03f, 0), navEdges[i + 1] + new Vector3(0, 0.03f, 0), NavColour);
             foreach (var agent in navigation.Agents)
             {
                 if (!agent.IsAttached || !agent.IsActiveAndEnabled)
@@ -58,7 +58,7 @@ public sealed class SceneDebugDraw
                 }
             }
         }
-        foreach (var trigger in _colliders)
+        foreach (var trigger in colliders)
         {
             if (!trigger.IsAttached || !trigger.IsActiveAndEnabled)
                 continue;

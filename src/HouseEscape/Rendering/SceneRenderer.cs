@@ -15,33 +15,33 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Moving shapes' faces are cut into cells about this size (metres) so that vertex light has detail.</summary>
     public const float CellSize = 0.5f;
 
-    private readonly SurfaceAtlas _atlas;
-    private readonly SceneShaders _shaders;
-    private readonly Material _staticMaterial;
-    private readonly Material _dynamicMaterial;
-    private readonly List<GpuChunk> _chunks = [];
-    private OcclusionCuller _culler = new();
-    private readonly Dictionary<DynamicKey, Mesh> _dynamicMeshes = [];
-    private readonly List<LightSnapshot> _bakedLights = [];
-    private int[] _channels = [];
-    private int[] _order = [];
-    private bool[] _touched = [];
-    private float[] _distance = [];
-    private Vector3 _bakedAmbient;
+    private readonly SurfaceAtlas atlas;
+    private readonly SceneShaders shaders;
+    private readonly Material staticMaterial;
+    private readonly Material dynamicMaterial;
+    private readonly List<GpuChunk> chunks = [];
+    private OcclusionCuller culler = new();
+    private readonly Dictionary<DynamicKey, Mesh> dynamicMeshes = [];
+    private readonly List<LightSnapshot> bakedLights = [];
+    private int[] channels = [];
+    private int[] order = [];
+    private bool[] touched = [];
+    private float[] distance = [];
+    private Vector3 bakedAmbient;
 
-    private readonly Vector3[] _flickerColors = new Vector3[LightBaker.FlickerChannelCount];
-    private readonly Vector3[] _lightPositions = new Vector3[ShaderSources.MaxDynamicLights];
-    private readonly Vector3[] _lightColors = new Vector3[ShaderSources.MaxDynamicLights];
-    private readonly float[] _lightRanges = new float[ShaderSources.MaxDynamicLights];
-    private readonly int[] _nearest = new int[ShaderSources.MaxDynamicLights];
-    private readonly float[] _nearestScore = new float[ShaderSources.MaxDynamicLights];
+    private readonly Vector3[] flickerColors = new Vector3[LightBaker.FlickerChannelCount];
+    private readonly Vector3[] lightPositions = new Vector3[ShaderSources.MaxDynamicLights];
+    private readonly Vector3[] lightColors = new Vector3[ShaderSources.MaxDynamicLights];
+    private readonly float[] lightRanges = new float[ShaderSources.MaxDynamicLights];
+    private readonly int[] nearest = new int[ShaderSources.MaxDynamicLights];
+    private readonly float[] nearestScore = new float[ShaderSources.MaxDynamicLights];
 
     public SceneRenderer()
     {
-        _atlas = new SurfaceAtlas();
-        _shaders = new SceneShaders();
-        _staticMaterial = MakeMaterial(_shaders.Static, _atlas.Texture);
-        _dynamicMaterial = MakeMaterial(_shaders.Dynamic, _atlas.Texture);
+        this.atlas = new SurfaceAtlas();
+        this.shaders = new SceneShaders();
+        staticMaterial = MakeMaterial(this.shaders.Static, this.atlas.Texture);
+        dynamicMaterial = MakeMaterial(this.shaders.Dynamic, this.atlas.Texture);
     }
 
     public RenderStats Stats { get; private set; }
@@ -88,25 +88,25 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Apply(StaticsPlan plan)
     {
         ReleaseGeometry();
-        _chunks.AddRange(plan.Chunks);
-        _order = new int[_chunks.Count];
-        _touched = new bool[_chunks.Count];
-        _distance = new float[_chunks.Count];
-        _channels = plan.Channels;
-        _bakedLights.Clear();
+        this.chunks.AddRange(plan.Chunks);
+        order = new int[this.chunks.Count];
+        touched = new bool[this.chunks.Count];
+        this.distance = new float[this.chunks.Count];
+        this.channels = plan.Channels;
+        bakedLights.Clear();
         // As the lights were when planned: a light that changed since is baked again at the next draw.
         foreach (var light in plan.Lights)
-            _bakedLights.Add(new LightSnapshot(light));
-        _bakedAmbient = plan.Ambient;
-        foreach (var chunk in _chunks)
+            bakedLights.Add(new LightSnapshot(light));
+        bakedAmbient = plan.Ambient;
+        foreach (var chunk in this.chunks)
             chunk.Upload();
-        _culler = plan.Culler;
+        this.culler = plan.Culler;
     }
 
     /// <summary>Clears the screen and draws the scene from its camera; the caller owns BeginDrawing/EndDrawing.</summary>
     public void Draw(RenderScene scene, float seconds, int width, int height)
     {
-        var stats = new RenderStats { StaticChunks = _chunks.Count };
+        var stats = new RenderStats { StaticChunks = this.chunks.Count };
         if (LightsChanged(scene))
         {
             stats.Rebakes = RebakeChanged(scene);
@@ -119,37 +119,37 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(new Camera3D(position, target, up, camera.FieldOfView, CameraProjection.Perspective));
 
         SetFlickerChannels(scene, seconds);
-        _shaders.StaticLocations.Set(scene, position, seconds, width, height);
+        this.shaders.StaticLocations.Set(scene, position, seconds, width, height);
         DrawStatic(scene, width, height, ref stats);
 
         if (scene.Dynamics.Count > 0)
         {
             SetDynamicLights(scene, seconds);
-            _shaders.DynamicLocations.Set(scene, position, seconds, width, height);
+            this.shaders.DynamicLocations.Set(scene, position, seconds, width, height);
             var frustum = new ViewFrustum(scene.Camera, height > 0 ? (float)width / height : 1f);
             foreach (var primitive in scene.Dynamics)
             {
                 if (!primitive.Visible)
                     continue;
                 var (min, max) = BoundsOf(primitive);
-                if (!frustum.MayContain(min, max) || (Occlusion && _culler.IsHidden(min, max)))
+                if (!frustum.MayContain(min, max) || (Occlusion && this.culler.IsHidden(min, max)))
                 {
                     stats.Occluded++;
                     continue;
                 }
                 var scale = ScaleOf(primitive.World);
                 var key = new DynamicKey(primitive.Shape, Quantise(scale.X), Quantise(scale.Y), Quantise(scale.Z), Quantise(primitive.Material.TextureScale));
-                if (!_dynamicMeshes.TryGetValue(key, out var mesh))
+                if (!dynamicMeshes.TryGetValue(key, out var mesh))
                 {
                     mesh = BuildDynamicMesh(key);
-                    _dynamicMeshes.Add(key, mesh);
+                    dynamicMeshes.Add(key, mesh);
                 }
                 var built = new Vector3(key.X, key.Y, key.Z) / 100f;
                 var draw = FrameMapping.ToRaylibDraw(Matrix4x4.CreateScale(Vector3.One / built) * primitive.World);
-                var material = _dynamicMaterial;
+                var material = dynamicMaterial;
                 material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(primitive.Material.Color);
-                Raylib.SetShaderValue(_shaders.Dynamic, _shaders.Glow, primitive.Material.Emissive, ShaderUniformDataType.Float);
-                Raylib.SetShaderValue(_shaders.Dynamic, _shaders.Pattern, (float)primitive.Material.Texture, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(this.shaders.Dynamic, this.shaders.Glow, primitive.Material.Emissive, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(this.shaders.Dynamic, this.shaders.Pattern, (float)primitive.Material.Texture, ShaderUniformDataType.Float);
                 Raylib.DrawMesh(mesh, material, draw);
                 stats.DrawCalls++;
                 stats.DynamicDraws++;
@@ -171,33 +171,33 @@ public sealed unsafe class SceneRenderer : IDisposable
         float aspect = height > 0 ? (float)width / height : 1f;
         var frustum = new ViewFrustum(scene.Camera, aspect);
         if (Occlusion)
-            _culler.Begin(scene.Camera, aspect);
+            this.culler.Begin(scene.Camera, aspect);
         int visible = 0;
-        for (int i = 0; i < _chunks.Count; i++)
+        for (int i = 0; i < this.chunks.Count; i++)
         {
-            var chunk = _chunks[i];
+            var chunk = this.chunks[i];
             if (!frustum.MayContain(chunk.Min, chunk.Max))
                 continue;
-            if (Occlusion && _culler.IsHidden(chunk.Min, chunk.Max))
+            if (Occlusion && this.culler.IsHidden(chunk.Min, chunk.Max))
             {
                 stats.Occluded++;
                 continue;
             }
             float distance = frustum.DistanceTo(chunk.Min, chunk.Max);
             int at = visible++;
-            while (at > 0 && _distance[at - 1] > distance)
+            while (at > 0 && this.distance[at - 1] > distance)
             {
-                _distance[at] = _distance[at - 1];
-                _order[at] = _order[at - 1];
+                this.distance[at] = this.distance[at - 1];
+                order[at] = order[at - 1];
                 at--;
             }
-            _distance[at] = distance;
-            _order[at] = i;
+            this.distance[at] = distance;
+            order[at] = i;
         }
         for (int k = 0; k < visible; k++)
         {
-            var chunk = _chunks[_order[k]];
-            Raylib.DrawMesh(chunk.Mesh, _staticMaterial, Matrix4x4.Identity);
+            var chunk = this.chunks[order[k]];
+            Raylib.DrawMesh(chunk.Mesh, staticMaterial, Matrix4x4.Identity);
             stats.DrawCalls++;
             stats.Vertices += chunk.Data.VertexCount;
             stats.Triangles += chunk.Data.TriangleCount;
@@ -206,18 +206,18 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void SetFlickerChannels(RenderScene scene, float seconds)
     {
-        Array.Clear(_flickerColors);
+        Array.Clear(flickerColors);
         var owned = 0;
-        for (int i = 0; i < scene.Lights.Count && i < _channels.Length; i++)
+        for (int i = 0; i < scene.Lights.Count && i < this.channels.Length; i++)
         {
-            int channel = _channels[i];
+            int channel = this.channels[i];
             if (channel < 0 || (owned & (1 << channel)) != 0)
                 continue;
             owned |= 1 << channel;
             // The first lamp on a channel sets its colour and rhythm; the baked weights carry each lamp's strength.
-            _flickerColors[channel] = scene.Lights[i].Color * LightFlicker.Factor(seconds, i);
+            flickerColors[channel] = scene.Lights[i].Color * LightFlicker.Factor(seconds, i);
         }
-        Raylib.SetShaderValueV<Vector3>(_shaders.Static, _shaders.FlickerColor, _flickerColors, ShaderUniformDataType.Vec3, _flickerColors.Length);
+        Raylib.SetShaderValueV<Vector3>(this.shaders.Static, this.shaders.FlickerColor, flickerColors, ShaderUniformDataType.Vec3, flickerColors.Length);
     }
 
     /// <summary>Moving shapes are lit in the vertex shader by the lamps that reach nearest to the viewer.</summary>
@@ -231,47 +231,47 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!light.Enabled || light.Intensity <= 0f || light.Range <= 0f)
                 continue;
             float score = Vector3.Distance(light.Position, eye) - light.Range;
-            int slot = count < _nearest.Length ? count++ : -1;
+            int slot = count < this.nearest.Length ? count++ : -1;
             if (slot < 0)
             {
                 // Replace the farthest kept lamp if this one is nearer.
                 int worst = 0;
                 for (int k = 1; k < count; k++)
-                    if (_nearestScore[k] > _nearestScore[worst])
+                    if (nearestScore[k] > nearestScore[worst])
                         worst = k;
-                if (score >= _nearestScore[worst])
+                if (score >= nearestScore[worst])
                     continue;
                 slot = worst;
             }
-            _nearest[slot] = i;
-            _nearestScore[slot] = score;
+            this.nearest[slot] = i;
+            nearestScore[slot] = score;
         }
         for (int k = 0; k < count; k++)
         {
-            int i = _nearest[k];
+            int i = this.nearest[k];
             var light = scene.Lights[i];
             float flicker = Math.Clamp(light.Flicker, 0f, 1f);
             float factor = flicker > 0f ? 1f - flicker + flicker * LightFlicker.Factor(seconds, i) : 1f;
-            _lightPositions[k] = FrameMapping.ToRaylib(light.Position);
-            _lightColors[k] = light.Color * (light.Intensity * factor);
-            _lightRanges[k] = light.Range;
+            lightPositions[k] = FrameMapping.ToRaylib(light.Position);
+            lightColors[k] = light.Color * (light.Intensity * factor);
+            lightRanges[k] = light.Range;
         }
-        var shader = _shaders.Dynamic;
-        Raylib.SetShaderValue(shader, _shaders.LightCount, count, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(shader, _shaders.Ambient, scene.Ambient, ShaderUniformDataType.Vec3);
+        var shader = this.shaders.Dynamic;
+        Raylib.SetShaderValue(shader, this.shaders.LightCount, count, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, this.shaders.Ambient, scene.Ambient, ShaderUniformDataType.Vec3);
         if (count == 0)
             return;
-        Raylib.SetShaderValueV<Vector3>(shader, _shaders.LightPosition, _lightPositions, ShaderUniformDataType.Vec3, count);
-        Raylib.SetShaderValueV<Vector3>(shader, _shaders.LightColor, _lightColors, ShaderUniformDataType.Vec3, count);
-        Raylib.SetShaderValueV<float>(shader, _shaders.LightRange, _lightRanges, ShaderUniformDataType.Float, count);
+        Raylib.SetShaderValueV<Vector3>(shader, this.shaders.LightPosition, lightPositions, ShaderUniformDataType.Vec3, count);
+        Raylib.SetShaderValueV<Vector3>(shader, this.shaders.LightColor, lightColors, ShaderUniformDataType.Vec3, count);
+        Raylib.SetShaderValueV<float>(shader, this.shaders.LightRange, lightRanges, ShaderUniformDataType.Float, count);
     }
 
     private bool LightsChanged(RenderScene scene)
     {
-        if (scene.Lights.Count != _bakedLights.Count || scene.Ambient != _bakedAmbient)
+        if (scene.Lights.Count != bakedLights.Count || scene.Ambient != bakedAmbient)
             return true;
         for (int i = 0; i < scene.Lights.Count; i++)
-            if (new LightSnapshot(scene.Lights[i]) != _bakedLights[i])
+            if (new LightSnapshot(scene.Lights[i]) != bakedLights[i])
                 return true;
         return false;
     }
@@ -283,47 +283,47 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private int RebakeChanged(RenderScene scene)
     {
-        bool everything = scene.Lights.Count != _bakedLights.Count || scene.Ambient != _bakedAmbient
+        bool everything = scene.Lights.Count != bakedLights.Count || scene.Ambient != bakedAmbient
             || !ChannelsUnchanged(scene.Lights);
         if (!everything)
         {
-            for (int c = 0; c < _chunks.Count; c++)
-                _touched[c] = false;
+            for (int c = 0; c < this.chunks.Count; c++)
+                touched[c] = false;
             for (int i = 0; i < scene.Lights.Count; i++)
             {
-                var before = _bakedLights[i];
+                var before = bakedLights[i];
                 var now = new LightSnapshot(scene.Lights[i]);
                 if (before == now)
                     continue;
-                for (int c = 0; c < _chunks.Count; c++)
+                for (int c = 0; c < this.chunks.Count; c++)
                 {
-                    var chunk = _chunks[c];
-                    _touched[c] |= Reaches(before, chunk) || Reaches(now, chunk);
+                    var chunk = this.chunks[c];
+                    touched[c] |= Reaches(before, chunk) || Reaches(now, chunk);
                 }
-                _bakedLights[i] = now;
+                bakedLights[i] = now;
             }
             int count = 0;
-            for (int c = 0; c < _chunks.Count; c++)
+            for (int c = 0; c < this.chunks.Count; c++)
             {
-                if (!_touched[c])
+                if (!touched[c])
                     continue;
-                LightBaker.Bake(_chunks[c].Data, scene.Lights, _channels, scene.Ambient);
-                _chunks[c].UpdateLight();
+                LightBaker.Bake(this.chunks[c].Data, scene.Lights, this.channels, scene.Ambient);
+                this.chunks[c].UpdateLight();
                 count++;
             }
             return count;
         }
         Rebake(scene);
-        foreach (var chunk in _chunks)
+        foreach (var chunk in this.chunks)
             chunk.UpdateLight();
-        return _chunks.Count;
+        return this.chunks.Count;
     }
 
     private bool ChannelsUnchanged(IReadOnlyList<RenderLight> lights)
     {
         // Channels follow which lamps flicker at all; a change of how much keeps them.
         for (int i = 0; i < lights.Count; i++)
-            if ((lights[i].Flicker > 0f) != (_bakedLights[i].Flicker > 0f))
+            if ((lights[i].Flicker > 0f) != (bakedLights[i].Flicker > 0f))
                 return false;
         return true;
     }
@@ -338,13 +338,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void Rebake(RenderScene scene)
     {
-        _channels = LightBaker.AssignChannels(scene.Lights);
-        _bakedLights.Clear();
+        this.channels = LightBaker.AssignChannels(scene.Lights);
+        bakedLights.Clear();
         foreach (var light in scene.Lights)
-            _bakedLights.Add(new LightSnapshot(light));
-        _bakedAmbient = scene.Ambient;
-        foreach (var chunk in _chunks)
-            LightBaker.Bake(chunk.Data, scene.Lights, _channels, scene.Ambient);
+            bakedLights.Add(new LightSnapshot(light));
+        bakedAmbient = scene.Ambient;
+        foreach (var chunk in this.chunks)
+            LightBaker.Bake(chunk.Data, scene.Lights, this.channels, scene.Ambient);
     }
 
     private static Mesh BuildDynamicMesh(DynamicKey key)
@@ -398,22 +398,22 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void ReleaseGeometry()
     {
-        foreach (var chunk in _chunks)
+        foreach (var chunk in this.chunks)
             chunk.Dispose();
-        _chunks.Clear();
-        foreach (var mesh in _dynamicMeshes.Values)
+        this.chunks.Clear();
+        foreach (var mesh in dynamicMeshes.Values)
             Raylib.UnloadMesh(mesh);
-        _dynamicMeshes.Clear();
+        dynamicMeshes.Clear();
     }
 
     public void Dispose()
     {
         ReleaseGeometry();
         // The maps arrays are ours; the shaders and the atlas are freed by their owners below.
-        Raylib.MemFree(_staticMaterial.Maps);
-        Raylib.MemFree(_dynamicMaterial.Maps);
-        _shaders.Dispose();
-        _atlas.Dispose();
+        Raylib.MemFree(staticMaterial.Maps);
+        Raylib.MemFree(dynamicMaterial.Maps);
+        this.shaders.Dispose();
+        this.atlas.Dispose();
     }
 
     private readonly record struct DynamicKey(PrimitiveShape Shape, int X, int Y, int Z, int TextureScale);

@@ -40,29 +40,29 @@ internal sealed class SceneShaders : IDisposable
     /// <summary>Uniforms both programs have: the viewer, fog and the film look.</summary>
     internal sealed class CommonLocations
     {
-        private readonly Shader _shader;
-        private readonly int _eyePosition, _eyeLight, _fogPerMetre, _fogColor, _screen, _time;
+        private readonly Shader shader;
+        private readonly int eyePosition, eyeLight, fogPerMetre, fogColor, screen, time;
 
         public CommonLocations(Shader shader)
         {
-            _shader = shader;
-            _eyePosition = Raylib.GetShaderLocation(shader, "eyePosition");
-            _eyeLight = Raylib.GetShaderLocation(shader, "eyeLight");
-            _fogPerMetre = Raylib.GetShaderLocation(shader, "fogPerMetre");
-            _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
-            _screen = Raylib.GetShaderLocation(shader, "screen");
-            _time = Raylib.GetShaderLocation(shader, "time");
+            this.shader = shader;
+            this.eyePosition = Raylib.GetShaderLocation(shader, "eyePosition");
+            this.eyeLight = Raylib.GetShaderLocation(shader, "eyeLight");
+            this.fogPerMetre = Raylib.GetShaderLocation(shader, "fogPerMetre");
+            this.fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+            this.screen = Raylib.GetShaderLocation(shader, "screen");
+            this.time = Raylib.GetShaderLocation(shader, "time");
         }
 
         public void Set(RenderScene scene, Vector3 eyeInRaylib, float seconds, int width, int height)
         {
-            Raylib.SetShaderValue(_shader, _eyePosition, eyeInRaylib, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_shader, _eyeLight, new Vector2(scene.EyeLight, MathF.Max(scene.EyeLightRange, 0.01f)), ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(_shader, _fogPerMetre, scene.FogHalfDistance > 0f ? 1f / scene.FogHalfDistance : 0f, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(_shader, _fogColor, scene.FogColor, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_shader, _screen, new Vector4(width, height, scene.Vignette, scene.Grain), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(this.shader, this.eyePosition, eyeInRaylib, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(this.shader, this.eyeLight, new Vector2(scene.EyeLight, MathF.Max(scene.EyeLightRange, 0.01f)), ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(this.shader, this.fogPerMetre, scene.FogHalfDistance > 0f ? 1f / scene.FogHalfDistance : 0f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(this.shader, this.fogColor, scene.FogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(this.shader, this.screen, new Vector4(width, height, scene.Vignette, scene.Grain), ShaderUniformDataType.Vec4);
             // Wrapped so the grain pattern keeps its precision in long sessions.
-            Raylib.SetShaderValue(_shader, _time, seconds % 1000f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(this.shader, this.time, seconds % 1000f, ShaderUniformDataType.Float);
         }
     }
 

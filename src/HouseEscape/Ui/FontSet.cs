@@ -9,7 +9,7 @@ namespace HouseEscape.Ui;
 public sealed class FontSet : IDisposable
 {
     private static readonly int[] Sizes = [20, 40, 80];
-    private readonly Font[] _fonts;
+    private readonly Font[] fonts;
 
     public FontSet(string ttfPath)
     {
@@ -18,11 +18,11 @@ public sealed class FontSet : IDisposable
         var codepoints = new int[224];
         for (int i = 0; i < codepoints.Length; i++)
             codepoints[i] = 32 + i;
-        _fonts = new Font[Sizes.Length];
+        this.fonts = new Font[Sizes.Length];
         for (int i = 0; i < Sizes.Length; i++)
         {
-            _fonts[i] = Raylib.LoadFontEx(ttfPath, Sizes[i], codepoints, codepoints.Length);
-            Raylib.SetTextureFilter(_fonts[i].Texture, TextureFilter.Bilinear);
+            this.fonts[i] = Raylib.LoadFontEx(ttfPath, Sizes[i], codepoints, codepoints.Length);
+            Raylib.SetTextureFilter(this.fonts[i].Texture, TextureFilter.Bilinear);
         }
     }
 
@@ -33,13 +33,13 @@ public sealed class FontSet : IDisposable
     {
         for (int i = 0; i < Sizes.Length; i++)
             if (Sizes[i] >= pixelSize)
-                return _fonts[i];
-        return _fonts[^1];
+                return this.fonts[i];
+        return this.fonts[^1];
     }
 
     public void Dispose()
     {
-        foreach (var font in _fonts)
+        foreach (var font in this.fonts)
             Raylib.UnloadFont(font);
     }
 }

@@ -11,14 +11,14 @@ namespace HouseEscape.Ui;
 public sealed class ScreenNotice
 {
     private const float ShownSeconds = 4f;
-    private float _left;
+    private float left;
 
     public string? Text { get; private set; }
 
     public void Show(string text)
     {
         Text = text;
-        _left = ShownSeconds;
+        left = ShownSeconds;
     }
 
     /// <summary>Draws the line, if one is due, and counts down its time.</summary>
@@ -26,13 +26,13 @@ public sealed class ScreenNotice
     {
         if (Text is null)
             return;
-        _left -= elapsed;
-        if (_left <= 0f)
+        left -= elapsed;
+        if (left <= 0f)
         {
             Text = null;
             return;
         }
-        float alpha = Math.Clamp(_left, 0f, 1f);
+        float alpha = Math.Clamp(left, 0f, 1f);
         var box = new Rectangle(width * 0.1f, height - 64, width * 0.8f, 44);
         painter.Rect(box, new HostColor(0, 0, 0, 0.65f * alpha));
         painter.Text(new Rectangle(box.X + 12, box.Y + 4, box.Width - 24, box.Height - 8), Text, 20, new HostColor(0.95f, 0.92f, 0.85f, alpha), TextAlignment.MiddleCenter);

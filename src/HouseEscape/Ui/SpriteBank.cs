@@ -10,28 +10,28 @@ namespace HouseEscape.Ui;
 public sealed class SpriteBank : IDisposable
 {
     private const int TextSpriteSize = 128;
-    private readonly string _directory;
-    private readonly FontSet _fonts;
-    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
-    private Texture2D _white;
+    private readonly string directory;
+    private readonly FontSet fonts;
+    private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
+    private Texture2D white;
 
     public SpriteBank(string contentRoot, FontSet fonts)
     {
-        _directory = Path.Combine(contentRoot, "sprites");
-        _fonts = fonts;
+        directory = Path.Combine(contentRoot, "sprites");
+        this.fonts = fonts;
     }
 
     public Texture2D White
     {
         get
         {
-            if (_white.Id == 0)
+            if (this.white.Id == 0)
             {
                 var image = Raylib.GenImageColor(4, 4, Raylib_cs.Color.White);
-                _white = Raylib.LoadTextureFromImage(image);
+                this.white = Raylib.LoadTextureFromImage(image);
                 Raylib.UnloadImage(image);
             }
-            return _white;
+            return this.white;
         }
     }
 
@@ -39,16 +39,16 @@ public sealed class SpriteBank : IDisposable
     {
         if (string.IsNullOrEmpty(name))
             return White;
-        if (_textures.TryGetValue(name, out var texture))
+        if (textures.TryGetValue(name, out var texture))
             return texture;
         texture = Load(name);
-        _textures.Add(name, texture);
+        textures.Add(name, texture);
         return texture;
     }
 
     private Texture2D Load(string name)
     {
-        var file = Path.Combine(_directory, name + ".png");
+        var file = Path.Combine(directory, name + ".png");
         if (File.Exists(file))
         {
             var loaded = Raylib.LoadTexture(file);
@@ -66,7 +66,7 @@ public sealed class SpriteBank : IDisposable
     /// <summary>A square of transparent pixels with the name drawn large and centred in white.</summary>
     private Texture2D TextSprite(string text)
     {
-        var font = _fonts.For(TextSpriteSize);
+        var font = this.fonts.For(TextSpriteSize);
         var image = Raylib.GenImageColor(TextSpriteSize, TextSpriteSize, new Raylib_cs.Color(255, 255, 255, 0));
         float size = TextSpriteSize * 0.8f;
         var measured = Raylib.MeasureTextEx(font, text, size, 0);
@@ -80,11 +80,11 @@ public sealed class SpriteBank : IDisposable
 
     public void Dispose()
     {
-        foreach (var texture in _textures.Values)
-            if (texture.Id != 0 && texture.Id != _white.Id)
+        foreach (var texture in textures.Values)
+            if (texture.Id != 0 && texture.Id != this.white.Id)
                 Raylib.UnloadTexture(texture);
-        if (_white.Id != 0)
-            Raylib.UnloadTexture(_white);
-        _textures.Clear();
+        if (this.white.Id != 0)
+            Raylib.UnloadTexture(this.white);
+        textures.Clear();
     }
 }

@@ -9,12 +9,12 @@ namespace HouseEscape.Ui;
 internal sealed class TextWrapper
 {
     private const int Remembered = 64;
-    private readonly Dictionary<(string Text, int Size, int Width), List<string>> _cache = [];
+    private readonly Dictionary<(string Text, int Size, int Width), List<string>> cache = [];
 
     public List<string> Wrap(Font font, string text, float size, float spacing, float width)
     {
         var key = (text, (int)MathF.Round(size * 4f), (int)MathF.Round(width));
-        if (_cache.TryGetValue(key, out var lines))
+        if (cache.TryGetValue(key, out var lines))
             return lines;
         return WrapAnew(key, font, text, size, spacing, width);
     }
@@ -22,10 +22,10 @@ internal sealed class TextWrapper
     // Apart from Wrap, so the measuring lambda's captures are allocated on a miss only, not on every call.
     private List<string> WrapAnew((string, int, int) key, Font font, string text, float size, float spacing, float width)
     {
-        if (_cache.Count >= Remembered)
-            _cache.Clear();
+        if (cache.Count >= Remembered)
+            cache.Clear();
         var lines = Break(text, width, s => Raylib.MeasureTextEx(font, s, size, spacing).X);
-        _cache[key] = lines;
+        cache[key] = lines;
         return lines;
     }
 

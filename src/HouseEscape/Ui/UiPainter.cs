@@ -14,14 +14,14 @@ namespace HouseEscape.Ui;
 /// </summary>
 public sealed class UiPainter
 {
-    private readonly FontSet _fonts;
-    private readonly SpriteBank _sprites;
-    private readonly TextWrapper _wrapper = new();
+    private readonly FontSet fonts;
+    private readonly SpriteBank sprites;
+    private readonly TextWrapper wrapper = new();
 
     public UiPainter(FontSet fonts, SpriteBank sprites)
     {
-        _fonts = fonts;
-        _sprites = sprites;
+        this.fonts = fonts;
+        this.sprites = sprites;
     }
 
     /// <summary>Draws every shown element of the scene's canvases, back to front.</summary>
@@ -76,7 +76,7 @@ public sealed class UiPainter
             Raylib.DrawRectangleRec(box, ToRaylib(colour));
             return;
         }
-        var texture = _sprites.Get(sprite);
+        var texture = this.sprites.Get(sprite);
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), box, Vector2.Zero, 0f, ToRaylib(colour));
     }
 
@@ -112,9 +112,9 @@ public sealed class UiPainter
     {
         if (pixelSize <= 0.5f || text.Length == 0)
             return;
-        var font = _fonts.For(pixelSize);
+        var font = this.fonts.For(pixelSize);
         float spacing = pixelSize / 20f;
-        var lines = _wrapper.Wrap(font, text, pixelSize, spacing, box.Width);
+        var lines = wrapper.Wrap(font, text, pixelSize, spacing, box.Width);
         float lineHeight = pixelSize * 1.15f;
         float total = lines.Count * lineHeight - (lineHeight - pixelSize);
         int column = (int)alignment % 3, row = (int)alignment / 3;

@@ -15,9 +15,9 @@ namespace HouseEscape.Window;
 /// </summary>
 public sealed class DisplayHold : IDisposable
 {
-    private readonly Socket? _socket;
+    private readonly Socket? socket;
 
-    private DisplayHold(Socket? socket) => _socket = socket;
+    private DisplayHold(Socket? socket) => this.socket = socket;
 
     /// <summary>Nothing held: a remote display, or a system without X.</summary>
     public static DisplayHold None { get; } = new(null);
@@ -106,5 +106,5 @@ public sealed class DisplayHold : IDisposable
         return true;
     }
 
-    public void Dispose() => _socket?.Dispose();
+    public void Dispose() => this.socket?.Dispose();
 }

@@ -12,8 +12,8 @@ public sealed class FramePacer
     private static readonly double TicksToSeconds = 1.0 / Stopwatch.Frequency;
     private const double SpinSeconds = 0.0015;
 
-    private long _frameStart = Stopwatch.GetTimestamp();
-    private long _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+    private long frameStart = Stopwatch.GetTimestamp();
+    private long allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
 
     public FrameStats Stats { get; } = new();
 
@@ -24,19 +24,19 @@ public sealed class FramePacer
     public void EndFrame()
     {
         long workEnd = Stopwatch.GetTimestamp();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
-        double work = (workEnd - _frameStart) * TicksToSeconds;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+        double work = (workEnd - frameStart) * TicksToSeconds;
         if (TargetFps > 0)
         {
             double due = 1.0 / TargetFps;
             double left = due - work;
             if (left > SpinSeconds) Thread.Sleep(TimeSpan.FromSeconds(left - SpinSeconds));
-            while ((Stopwatch.GetTimestamp() - _frameStart) * TicksToSeconds < due) Thread.SpinWait(20);
+            while ((Stopwatch.GetTimestamp() - frameStart) * TicksToSeconds < due) Thread.SpinWait(20);
         }
 
         long end = Stopwatch.GetTimestamp();
         Stats.Add(work, (end - workEnd) * TicksToSeconds, allocated);
-        _frameStart = end;
-        _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        frameStart = end;
+        allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
     }
 }

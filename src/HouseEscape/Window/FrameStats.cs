@@ -7,41 +7,41 @@ namespace HouseEscape.Window;
 /// </summary>
 public sealed class FrameStats
 {
-    private readonly double[] _work;
-    private readonly double[] _frame;
-    private readonly double[] _sorted;
-    private readonly long[] _allocated;
-    private int _next;
-    private int _count;
+    private readonly double[] work;
+    private readonly double[] frame;
+    private readonly double[] sorted;
+    private readonly long[] allocated;
+    private int next;
+    private int count;
 
     public FrameStats(int capacity = 600)
     {
         if (capacity < 1) throw new ArgumentOutOfRangeException(nameof(capacity), capacity, "At least one frame.");
-        _work = new double[capacity];
-        _frame = new double[capacity];
-        _sorted = new double[capacity];
-        _allocated = new long[capacity];
+        this.work = new double[capacity];
+        this.frame = new double[capacity];
+        sorted = new double[capacity];
+        this.allocated = new long[capacity];
     }
 
     /// <summary>The work of the last frame recorded, in milliseconds.</summary>
-    public double LastWorkMs => _count == 0 ? 0 : _work[(_next + _work.Length - 1) % _work.Length] * 1000.0;
+    public double LastWorkMs => count == 0 ? 0 : this.work[(next + this.work.Length - 1) % this.work.Length] * 1000.0;
 
     /// <summary>Frames remembered (at most the capacity).</summary>
-    public int Count => _count;
+    public int Count => count;
 
     /// <summary>Records one frame: its work and wait in seconds, and the bytes allocated on the game's thread during it.</summary>
     public void Add(double workSeconds, double waitSeconds, long allocatedBytes)
     {
-        _work[_next] = workSeconds;
-        _frame[_next] = workSeconds + waitSeconds;
-        _allocated[_next] = allocatedBytes;
-        _next = (_next + 1) % _work.Length;
-        if (_count < _work.Length) _count++;
+        this.work[next] = workSeconds;
+        this.frame[next] = workSeconds + waitSeconds;
+        this.allocated[next] = allocatedBytes;
+        next = (next + 1) % this.work.Length;
+        if (count < this.work.Length) count++;
     }
 
-    public double MeanWorkMs => Mean(_work) * 1000.0;
+    public double MeanWorkMs => Mean(this.work) * 1000.0;
 
-    public double MeanFrameMs => Mean(_frame) * 1000.0;
+    public double MeanFrameMs => Mean(this.frame) * 1000.0;
 
     public double MeanWaitMs => MeanFrameMs - MeanWorkMs;
 
@@ -52,11 +52,11 @@ public sealed class FrameStats
     {
         get
         {
-            if (_count == 0) return 0;
+            if (count == 0) return 0;
             SortFrames();
-            int slowest = Math.Max(1, _count / 100);
+            int slowest = Math.Max(1, count / 100);
             double sum = 0;
-            for (int i = _count - slowest; i < _count; i++) sum += _sorted[i];
+            for (int i = count - slowest; i < count; i++) sum += sorted[i];
             return sum > 0 ? slowest / sum : 0;
         }
     }
@@ -64,34 +64,34 @@ public sealed class FrameStats
     /// <summary>The frame length that the given share of frames stay at or under, in milliseconds.</summary>
     public double PercentileFrameMs(double share)
     {
-        if (_count == 0) return 0;
+        if (count == 0) return 0;
         SortFrames();
-        int index = Math.Clamp((int)Math.Ceiling(share * _count) - 1, 0, _count - 1);
-        return _sorted[index] * 1000.0;
+        int index = Math.Clamp((int)Math.Ceiling(share * count) - 1, 0, count - 1);
+        return sorted[index] * 1000.0;
     }
 
     private void SortFrames()
     {
-        Array.Copy(_frame, _sorted, _count);
-        Array.Sort(_sorted, 0, _count);
+        Array.Copy(this.frame, sorted, count);
+        Array.Sort(sorted, 0, count);
     }
 
     public double MeanAllocatedBytes
     {
         get
         {
-            if (_count == 0) return 0;
+            if (count == 0) return 0;
             long sum = 0;
-            for (int i = 0; i < _count; i++) sum += _allocated[i];
-            return (double)sum / _count;
+            for (int i = 0; i < count; i++) sum += this.allocated[i];
+            return (double)sum / count;
         }
     }
 
     private double Mean(double[] values)
     {
-        if (_count == 0) return 0;
+        if (count == 0) return 0;
         double sum = 0;
-        for (int i = 0; i < _count; i++) sum += values[i];
-        return sum / _count;
+        for (int i = 0; i < count; i++) sum += values[i];
+        return sum / count;
     }
 }

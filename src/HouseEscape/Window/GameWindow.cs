@@ -12,19 +12,19 @@ public enum WindowDisplay { Windowed = 0, Fullscreen = 1, Borderless = 2 }
 
 public sealed class GameWindow : IDisposable
 {
-    private readonly string _screenshotDirectory;
-    private int _windowedWidth, _windowedHeight;
-    private int _screenshotSequence;
-    private int _builtInCopiesDue;
-    private readonly DateTime _openedAt = DateTime.UtcNow;
-    private bool _open;
+    private readonly string screenshotDirectory;
+    private int windowedWidth, windowedHeight;
+    private int screenshotSequence;
+    private int builtInCopiesDue;
+    private readonly DateTime openedAt = DateTime.UtcNow;
+    private bool open;
 
     private GameWindow(string screenshotDirectory, int width, int height)
     {
-        _screenshotDirectory = screenshotDirectory;
-        _windowedWidth = width;
-        _windowedHeight = height;
-        _open = true;
+        this.screenshotDirectory = screenshotDirectory;
+        windowedWidth = width;
+        windowedHeight = height;
+        this.open = true;
     }
 
     /// <summary>The debug overlay's switch (F3).</summary>
@@ -123,8 +123,8 @@ public sealed class GameWindow : IDisposable
             DebugOverlay = !DebugOverlay;
         ScreenshotRequested = Raylib.IsKeyPressed(KeyboardKey.F12);
         if (ScreenshotRequested)
-            _builtInCopiesDue = 3;
-        else if (_builtInCopiesDue > 0 && --_builtInCopiesDue == 0)
+            builtInCopiesDue = 3;
+        else if (builtInCopiesDue > 0 && --builtInCopiesDue == 0)
             RemoveBuiltInCopies();
     }
 
@@ -133,8 +133,8 @@ public sealed class GameWindow : IDisposable
     {
         try
         {
-            foreach (var file in Directory.EnumerateFiles(_screenshotDirectory, "screenshot???.png"))
-                if (File.GetLastWriteTimeUtc(file) >= _openedAt)
+            foreach (var file in Directory.EnumerateFiles(this.screenshotDirectory, "screenshot???.png"))
+                if (File.GetLastWriteTimeUtc(file) >= openedAt)
                     File.Delete(file);
         }
         catch (IOException)
@@ -164,8 +164,8 @@ public sealed class GameWindow : IDisposable
     {
         if (!Raylib.IsWindowFullscreen())
         {
-            _windowedWidth = Raylib.GetScreenWidth();
-            _windowedHeight = Raylib.GetScreenHeight();
+            windowedWidth = Raylib.GetScreenWidth();
+            windowedHeight = Raylib.GetScreenHeight();
             int monitor = Raylib.GetCurrentMonitor();
             Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
             Raylib.ToggleFullscreen();
@@ -173,7 +173,7 @@ public sealed class GameWindow : IDisposable
         else
         {
             Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
+            Raylib.SetWindowSize(windowedWidth, windowedHeight);
         }
     }
 
@@ -186,7 +186,7 @@ public sealed class GameWindow : IDisposable
         if (!ScreenshotRequested)
             return null;
         ScreenshotRequested = false;
-        var path = Path.Combine(_screenshotDirectory, ScreenCapture.TimestampedName(DateTime.Now, _screenshotSequence++));
+        var path = Path.Combine(this.screenshotDirectory, ScreenCapture.TimestampedName(DateTime.Now, screenshotSequence++));
         if (ScreenCapture.TrySavePng(path) is string error)
             return new ScreenshotResult(false, error);
         LastScreenshot = path;
@@ -195,9 +195,9 @@ public sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
-        if (!_open)
+        if (!this.open)
             return;
-        _open = false;
+        this.open = false;
         Raylib.CloseWindow();
     }
 }

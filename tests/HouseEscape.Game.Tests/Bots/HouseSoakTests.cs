@@ -36,7 +36,12 @@ public class HouseSoakTests(ITestOutputHelper output)
         Assert.InRange(report.LongestRoamWithoutWaypoint, 0, 60);
         Assert.InRange(report.LongestEnemyStand, 0, 60);
         Assert.True(report.WaypointsReached > seconds / 60, report.ToString());
+        // Memory: the floor stays flat (no leak), and no sample stands far above it. A reload leaves
+        // about 2 MB that the next minute's sample no longer shows, so single samples swing by
+        // 6-13 % of the heap against the first one; a leak shows as a floor that keeps rising.
+        if (report.MemoryFloorGrowth is double growth)
+            Assert.True(growth <= 0.10, report.ToString());
         if (report.MemoryHighest > 0)
-            Assert.True(report.MemoryHighest <= report.MemoryAfterFirstMinute * 1.10, report.ToString());
+            Assert.True(report.MemoryHighest <= report.MemoryAfterFirstMinute * 1.25, report.ToString());
     }
 }

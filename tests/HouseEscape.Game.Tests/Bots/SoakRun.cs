@@ -20,6 +20,23 @@ public sealed class SoakReport
     public readonly List<(double At, long Bytes, int Loads, string Where)> Memory = new();
     public readonly Dictionary<string, int> Tapped = new();
 
+    /// <summary>
+    /// The lowest memory sample of the run's last quarter against the lowest of its first: a leak
+    /// raises the floor, while the short rise after each reload (gone by the next sample) does not.
+    /// Null when there are too few samples to tell.
+    /// </summary>
+    public double? MemoryFloorGrowth
+    {
+        get
+        {
+            if (Memory.Count < 4) return null;
+            int quarter = Memory.Count / 4;
+            long early = Memory.Take(quarter).Min(m => m.Bytes);
+            long late = Memory.Skip(Memory.Count - quarter).Min(m => m.Bytes);
+            return early > 0 ? (double)late / early - 1 : null;
+        }
+    }
+
     // Fairness, as a player would judge it.
     public int Captures;
     public int HiddenFramesChecked;
@@ -41,7 +58,7 @@ public sealed class SoakReport
     public override string ToString() =>
         $"{GameSeconds:0} s game time in {Frames} frames; {Taps} taps, {Walks} walks, {Looks} looks, {Reloads} scene loads; " +
         $"lowest player y {LowestPlayerY:0.00}; {WaypointsReached} waypoints, longest roam without one {LongestRoamWithoutWaypoint:0.0} s ({LongestRoamWhere}); " +
-        $"memory {MemoryAfterFirstMinute / 1024} KiB after a minute, highest {MemoryHighest / 1024} KiB later" +
+        $"memory {MemoryAfterFirstMinute / 1024} KiB after a minute, highest {MemoryHighest / 1024} KiB later, floor growth {MemoryFloorGrowth:P1}" +
         "; memory samples " + string.Join(", ", Memory.Select(m => $"{m.At:0}s:{m.Bytes / 1024}K/{m.Loads}/{m.Where}")) +
         "; " + Fairness +
         (Faults.Count > 0 ? "; faults: " + string.Join(" | ", Faults.Take(5)) : "") +
@@ -148,28 +165,28 @@ public sealed class SoakRun
         {
             case 0:
             case 1:
-            {
-                var goal = RandomPlace();
-                if (goal is null) goto case 2;
-                report.Walks++;
-                bot.WalkTo(goal.Value, within: 0.5f, seconds: 8f + (float)random.NextDouble() * 20f, until: () => OfferedPanel());
-                break;
-            }
+                {
+                    var goal = RandomPlace();
+                    if (goal is null) goto case 2;
+                    report.Walks++;
+                    bot.WalkTo(goal.Value, within: 0.5f, seconds: 8f + (float)random.NextDouble() * 20f, until: () => OfferedPanel());
+                    break;
+                }
             case 2:
             case 3:
-            {
-                float forward = (float)(random.NextDouble() * 1.3 - 0.3);
-                float turn = (float)(random.NextDouble() * 2 - 1);
-                float side = random.Next(4) == 0 ? (float)(random.NextDouble() * 2 - 1) : 0f;
-                float seconds = 0.3f + (float)random.NextDouble() * 3f;
-                for (int i = 0; i < seconds / InputBot.FrameTime; i++)
                 {
-                    bot.Steer(forward, turn, side);
-                    bot.Frame();
+                    float forward = (float)(random.NextDouble() * 1.3 - 0.3);
+                    float turn = (float)(random.NextDouble() * 2 - 1);
+                    float side = random.Next(4) == 0 ? (float)(random.NextDouble() * 2 - 1) : 0f;
+                    float seconds = 0.3f + (float)random.NextDouble() * 3f;
+                    for (int i = 0; i < seconds / InputBot.FrameTime; i++)
+                    {
+                        bot.Steer(forward, turn, side);
+                        bot.Frame();
+                    }
+                    bot.Stop();
+                    break;
                 }
-                bot.Stop();
-                break;
-            }
             case 4:
                 report.Looks++;
                 bot.Look((float)(random.NextDouble() * 600 - 300), (float)(random.NextDouble() * 300 - 150), frames: 5 + random.Next(20));

@@ -325,7 +325,8 @@ public sealed class HouseFixture : IDisposable
     {
         static AnimClipDef Leaf(string name, float shown) => new()
         {
-            Name = name, Duration = 0.2f,
+            Name = name,
+            Duration = 0.2f,
             Tracks = [new AnimTrackDef { Path = "Leaf", Property = "active", Keys = [new AnimKeyDef { Time = 0, Value = [shown] }] }],
         };
         return new AnimControllerDef

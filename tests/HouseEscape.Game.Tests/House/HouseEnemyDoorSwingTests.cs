@@ -30,47 +30,47 @@ public class HouseEnemyDoorSwingTests
         switch (door)
         {
             case Door.Bedroom:
-            {
-                const string root = "House/Hallway/BedroomDoor";
-                var a = house.Get<AI_door_manager>(root + "/GuideA");
-                var b = house.Get<AI_door_manager>(root + "/GuideB");
-                var pointA = house.Get<DoorPoint>(root + "/GuideA/Point");
-                var pointB = house.Get<DoorPoint>(root + "/GuideB/Point");
-                return new Rig
                 {
-                    // The volume entered second opens the door and sends the enemy to its own point.
-                    Open = fromA =>
+                    const string root = "House/Hallway/BedroomDoor";
+                    var a = house.Get<AI_door_manager>(root + "/GuideA");
+                    var b = house.Get<AI_door_manager>(root + "/GuideB");
+                    var pointA = house.Get<DoorPoint>(root + "/GuideA/Point");
+                    var pointB = house.Get<DoorPoint>(root + "/GuideB/Point");
+                    return new Rig
                     {
-                        (fromA ? a : b).volumeEnter(enemy);
-                        (fromA ? b : a).volumeEnter(enemy);
-                    },
-                    Close = fromA =>
-                    {
-                        (fromA ? a : b).volumeExit(enemy);
-                        (fromA ? pointB : pointA).volumeEnter(enemy);
-                        (fromA ? b : a).volumeExit(enemy);
-                    },
-                    Swings = [house.Obj(root + "/Hinge/Swing").Transform],
-                    Forward = [95f],
-                    Player = house.Get<Interaction_door>(root),
-                    Hinge = house.Obj(root + "/Hinge").Transform,
-                    PlayerOpen = -100f,
-                };
-            }
+                        // The volume entered second opens the door and sends the enemy to its own point.
+                        Open = fromA =>
+                        {
+                            (fromA ? a : b).volumeEnter(enemy);
+                            (fromA ? b : a).volumeEnter(enemy);
+                        },
+                        Close = fromA =>
+                        {
+                            (fromA ? a : b).volumeExit(enemy);
+                            (fromA ? pointB : pointA).volumeEnter(enemy);
+                            (fromA ? b : a).volumeExit(enemy);
+                        },
+                        Swings = [house.Obj(root + "/Hinge/Swing").Transform],
+                        Forward = [95f],
+                        Player = house.Get<Interaction_door>(root),
+                        Hinge = house.Obj(root + "/Hinge").Transform,
+                        PlayerOpen = -100f,
+                    };
+                }
             case Door.Kitchen:
-            {
-                const string root = "House/Hallway/KitchenDoor";
-                return TwoWay(house, enemy, root,
-                    house.Get<Door_OpenTwoWays>(root + "/SwingHall"), house.Get<Door_OpenTwoWays2>(root + "/SwingKitchen"),
-                    [root + "/Hinge/Swing"], [-95f], root + "/Hinge", -100f);
-            }
+                {
+                    const string root = "House/Hallway/KitchenDoor";
+                    return TwoWay(house, enemy, root,
+                        house.Get<Door_OpenTwoWays>(root + "/SwingHall"), house.Get<Door_OpenTwoWays2>(root + "/SwingKitchen"),
+                        [root + "/Hinge/Swing"], [-95f], root + "/Hinge", -100f);
+                }
             default:
-            {
-                const string root = "House/Hallway/LivingDoor";
-                return TwoWay(house, enemy, root,
-                    house.Get<Door_OpenTwoWaysDouble1>(root + "/SideHall"), house.Get<Door_OpenTwoWaysDouble2>(root + "/SideLiving"),
-                    [root + "/LeafL/Hinge/Swing", root + "/LeafR/Hinge/Swing"], [-95f, 95f], root + "/LeafL/Hinge", -95f);
-            }
+                {
+                    const string root = "House/Hallway/LivingDoor";
+                    return TwoWay(house, enemy, root,
+                        house.Get<Door_OpenTwoWaysDouble1>(root + "/SideHall"), house.Get<Door_OpenTwoWaysDouble2>(root + "/SideLiving"),
+                        [root + "/LeafL/Hinge/Swing", root + "/LeafR/Hinge/Swing"], [-95f, 95f], root + "/LeafL/Hinge", -95f);
+                }
         }
     }
 

@@ -64,42 +64,42 @@ public class CoplanarFaceTests
         var boxes = SquareBoxes(house, staticOnly: false);
         var found = new List<string>();
         for (int i = 0; i < boxes.Count; i++)
-        for (int j = i + 1; j < boxes.Count; j++)
-        {
-            var a = boxes[i];
-            var b = boxes[j];
-            // Two faces of one surface (a wall's pieces, a frame's joints) fight without showing it.
-            if (a.Color.Equals(b.Color) && a.Texture == b.Texture) continue;
-            for (int axis = 0; axis < 3; axis++)
-            for (int side = 0; side < 2; side++)
+            for (int j = i + 1; j < boxes.Count; j++)
             {
-                float fa = Get(side == 0 ? a.Min : a.Max, axis);
-                float fb = Get(side == 0 ? b.Min : b.Max, axis);
-                if (MathF.Abs(fa - fb) > Tolerance) continue;
-                // The undersides of the floors face the ground and are never seen.
-                if (axis == 1 && side == 0 && fa <= 0.01f) continue;
-                // The shared patch on the other two axes.
-                int u = (axis + 1) % 3, w = (axis + 2) % 3;
-                float u0 = MathF.Max(Get(a.Min, u), Get(b.Min, u)), u1 = MathF.Min(Get(a.Max, u), Get(b.Max, u));
-                float w0 = MathF.Max(Get(a.Min, w), Get(b.Min, w)), w1 = MathF.Min(Get(a.Max, w), Get(b.Max, w));
-                if (u1 - u0 < MinOverlap || w1 - w0 < MinOverlap) continue;
-                // Seen from outside the face: points just off the patch (its middle and near its
-                // corners), any of which no third box holds and neither box contains.
-                float off = side == 0 ? -0.003f : 0.003f;
-                Vector3? seen = null;
-                for (int k = 0; k < 9 && seen is null; k++)
-                {
-                    float fu = u0 + (u1 - u0) * (0.1f + 0.4f * (k % 3));
-                    float fw = w0 + (w1 - w0) * (0.1f + 0.4f * (k / 3));
-                    var q = Set(Set(Set(Vector3.Zero, axis, fa + off), u, fu), w, fw);
-                    // Beyond the outer walls to the west, east and north no camera ever goes (the porch, south, is kept).
-                    if (q.X < -0.05f || q.X > 24.05f || q.Z > 16.05f) continue;
-                    if (!Covered(boxes, q, a, b) && !Inside(a, q) && !Inside(b, q)) seen = q;
-                }
-                if (seen is not { } p) continue;
-                found.Add($"{a.Path} and {b.Path} on {"XYZ"[axis]} = {fa:0.###} around {p}");
+                var a = boxes[i];
+                var b = boxes[j];
+                // Two faces of one surface (a wall's pieces, a frame's joints) fight without showing it.
+                if (a.Color.Equals(b.Color) && a.Texture == b.Texture) continue;
+                for (int axis = 0; axis < 3; axis++)
+                    for (int side = 0; side < 2; side++)
+                    {
+                        float fa = Get(side == 0 ? a.Min : a.Max, axis);
+                        float fb = Get(side == 0 ? b.Min : b.Max, axis);
+                        if (MathF.Abs(fa - fb) > Tolerance) continue;
+                        // The undersides of the floors face the ground and are never seen.
+                        if (axis == 1 && side == 0 && fa <= 0.01f) continue;
+                        // The shared patch on the other two axes.
+                        int u = (axis + 1) % 3, w = (axis + 2) % 3;
+                        float u0 = MathF.Max(Get(a.Min, u), Get(b.Min, u)), u1 = MathF.Min(Get(a.Max, u), Get(b.Max, u));
+                        float w0 = MathF.Max(Get(a.Min, w), Get(b.Min, w)), w1 = MathF.Min(Get(a.Max, w), Get(b.Max, w));
+                        if (u1 - u0 < MinOverlap || w1 - w0 < MinOverlap) continue;
+                        // Seen from outside the face: points just off the patch (its middle and near its
+                        // corners), any of which no third box holds and neither box contains.
+                        float off = side == 0 ? -0.003f : 0.003f;
+                        Vector3? seen = null;
+                        for (int k = 0; k < 9 && seen is null; k++)
+                        {
+                            float fu = u0 + (u1 - u0) * (0.1f + 0.4f * (k % 3));
+                            float fw = w0 + (w1 - w0) * (0.1f + 0.4f * (k / 3));
+                            var q = Set(Set(Set(Vector3.Zero, axis, fa + off), u, fu), w, fw);
+                            // Beyond the outer walls to the west, east and north no camera ever goes (the porch, south, is kept).
+                            if (q.X < -0.05f || q.X > 24.05f || q.Z > 16.05f) continue;
+                            if (!Covered(boxes, q, a, b) && !Inside(a, q) && !Inside(b, q)) seen = q;
+                        }
+                        if (seen is not { } p) continue;
+                        found.Add($"{a.Path} and {b.Path} on {"XYZ"[axis]} = {fa:0.###} around {p}");
+                    }
             }
-        }
         Assert.True(found.Count == 0, $"{found.Count} coplanar faces:\n" + string.Join("\n", found.Take(60)));
     }
 

@@ -23,19 +23,19 @@ public sealed class AnimSceneFileTests : IDisposable
         }
         """;
 
-    private readonly string _content = Path.Combine(Path.GetTempPath(), "he-anim-" + Guid.NewGuid().ToString("N"));
+    private readonly string content = Path.Combine(Path.GetTempPath(), "he-anim-" + Guid.NewGuid().ToString("N"));
 
-    public AnimSceneFileTests() => Directory.CreateDirectory(_content);
+    public AnimSceneFileTests() => Directory.CreateDirectory(content);
 
     public void Dispose()
     {
-        try { Directory.Delete(_content, true); } catch (IOException) { }
+        try { Directory.Delete(content, true); } catch (IOException) { }
     }
 
     private string Scene(string doorAsset, string timeline = """{ "duration": 1, "activation": [ { "path": "Door/Leaf", "spans": [ { "start": 0.5, "end": 1 } ], "postPlayback": "inactive" } ] }""")
     {
-        File.WriteAllText(Path.Combine(_content, "shared.json"), $$"""{ "assets": { "swing": {{SwingAsset}} } }""");
-        File.WriteAllText(Path.Combine(_content, "scene.json"), $$"""
+        File.WriteAllText(Path.Combine(content, "shared.json"), $$"""{ "assets": { "swing": {{SwingAsset}} } }""");
+        File.WriteAllText(Path.Combine(content, "scene.json"), $$"""
             {
               "name": "AnimFixture",
               "include": ["shared.json"],
@@ -53,7 +53,7 @@ public sealed class AnimSceneFileTests : IDisposable
 
     private TestHost NewHost()
     {
-        var t = new TestHost(contentRoot: _content);
+        var t = new TestHost(contentRoot: content);
         t.Host.Components.Register(typeof(EventProbe).Assembly);
         return t;
     }

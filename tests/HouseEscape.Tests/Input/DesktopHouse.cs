@@ -14,11 +14,11 @@ namespace HouseEscape.Tests.Input;
 /// </summary>
 public sealed class DesktopHouse : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), $"house-escape-desktop-{Guid.NewGuid():N}");
+    private readonly string data = Path.Combine(Path.GetTempPath(), $"house-escape-desktop-{Guid.NewGuid():N}");
 
     public DesktopHouse(LookMode mode = LookMode.Captured, int width = 1280, int height = 720)
     {
-        Host = GameSetup.CreateHost(new RunOptions { Headless = true, DataDir = _data, Seed = 5 }, logToConsole: false);
+        Host = GameSetup.CreateHost(new RunOptions { Headless = true, DataDir = data, Seed = 5 }, logToConsole: false);
         Host.ScreenWidth = width;
         Host.ScreenHeight = height;
         Device = new FakeDesktopDevice { ScreenHeight = height };
@@ -113,6 +113,6 @@ public sealed class DesktopHouse : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
     }
 }

@@ -10,10 +10,10 @@ namespace HouseEscape.Tests.Input;
 /// </summary>
 public sealed class FakeDesktopDevice : IDesktopDevice
 {
-    private readonly HashSet<KeyboardKey> _keys = [];
-    private readonly Queue<KeyboardKey> _pressed = new();
-    private readonly HashSet<MouseButton> _buttons = [];
-    private Vector2 _delta;
+    private readonly HashSet<KeyboardKey> keys = [];
+    private readonly Queue<KeyboardKey> pressed = new();
+    private readonly HashSet<MouseButton> buttons = [];
+    private Vector2 delta;
 
     public int ScreenHeight { get; set; } = 720;
     public Vector2 MousePosition { get; set; } = new(640, 360);
@@ -28,26 +28,26 @@ public sealed class FakeDesktopDevice : IDesktopDevice
     {
         get
         {
-            var d = _delta;
-            _delta = Vector2.Zero;
+            var d = delta;
+            delta = Vector2.Zero;
             return d;
         }
     }
 
     public void Move(float dx, float dy)
     {
-        _delta += new Vector2(dx, dy);
+        delta += new Vector2(dx, dy);
         if (!Captured)
             MousePosition += new Vector2(dx, dy);
     }
 
     public void KeyDown(KeyboardKey key)
     {
-        if (_keys.Add(key))
-            _pressed.Enqueue(key);
+        if (this.keys.Add(key))
+            this.pressed.Enqueue(key);
     }
 
-    public void KeyUp(KeyboardKey key) => _keys.Remove(key);
+    public void KeyUp(KeyboardKey key) => this.keys.Remove(key);
 
     /// <summary>Down and up again before the next frame, as a quick tap or `xdotool key` does.</summary>
     public void Tap(KeyboardKey key)
@@ -56,12 +56,12 @@ public sealed class FakeDesktopDevice : IDesktopDevice
         KeyUp(key);
     }
 
-    public void ButtonDown(MouseButton button) => _buttons.Add(button);
-    public void ButtonUp(MouseButton button) => _buttons.Remove(button);
+    public void ButtonDown(MouseButton button) => this.buttons.Add(button);
+    public void ButtonUp(MouseButton button) => this.buttons.Remove(button);
 
-    public bool IsMouseButtonDown(MouseButton button) => _buttons.Contains(button);
-    public bool IsKeyDown(KeyboardKey key) => _keys.Contains(key);
-    public KeyboardKey NextKeyPressed() => _pressed.Count > 0 ? _pressed.Dequeue() : KeyboardKey.Null;
+    public bool IsMouseButtonDown(MouseButton button) => this.buttons.Contains(button);
+    public bool IsKeyDown(KeyboardKey key) => this.keys.Contains(key);
+    public KeyboardKey NextKeyPressed() => this.pressed.Count > 0 ? this.pressed.Dequeue() : KeyboardKey.Null;
     public void CaptureCursor(bool captured) => Captured = captured;
 
     public float GamepadAxis(GamepadAxis axis) => axis switch

@@ -7,9 +7,9 @@ namespace HouseEscape.Tests.Input;
 
 public class InputScriptTests : IDisposable
 {
-    private readonly string _file = Path.Combine(Path.GetTempPath(), $"house-escape-script-{Guid.NewGuid():N}.jsonl");
+    private readonly string file = Path.Combine(Path.GetTempPath(), $"house-escape-script-{Guid.NewGuid():N}.jsonl");
 
-    public void Dispose() => File.Delete(_file);
+    public void Dispose() => File.Delete(file);
 
     private static RawInput[] Run(IInputSource source, int frames)
     {
@@ -36,7 +36,7 @@ public class InputScriptTests : IDisposable
             () => live.Release(1).KeyUp(KeyNames.Escape),
         };
         var recorded = new List<RawInput>();
-        using (var recorder = new RecordingInput(live, _file, 1280, 720))
+        using (var recorder = new RecordingInput(live, file, 1280, 720))
         {
             foreach (var step in frames)
             {
@@ -47,7 +47,7 @@ public class InputScriptTests : IDisposable
             }
         }
 
-        var script = InputScript.Read(_file);
+        var script = InputScript.Read(file);
         Assert.Equal((1280, 720), (script.ScreenWidth, script.ScreenHeight));
         var replayed = Run(new ReplayInput(script), frames.Count);
         for (int i = 0; i < frames.Count; i++)
@@ -61,7 +61,7 @@ public class InputScriptTests : IDisposable
     [Fact]
     public void Events_apply_at_their_frame_in_file_order_whatever_order_they_are_written_in()
     {
-        File.WriteAllLines(_file,
+        File.WriteAllLines(file,
         [
             "{\"screen\": [800, 600]}",
             "# a finger taps twice",
@@ -71,7 +71,7 @@ public class InputScriptTests : IDisposable
             "{\"frame\": 2, \"keyDown\": \"G\"}",
             "{\"frame\": 4, \"keyUp\": \"G\"}",
         ]);
-        var frames = Run(new ReplayInput(InputScript.Read(_file)), 6);
+        var frames = Run(new ReplayInput(InputScript.Read(file)), 6);
         Assert.Empty(frames[0].Pointers);
         Assert.Equal(new Vector2(10, 20), frames[1].Pointers[0]);
         Assert.True(frames[2].KeysHeld.Contains("G") && frames[2].Pointers.ContainsKey(0));
@@ -94,23 +94,23 @@ public class InputScriptTests : IDisposable
     [InlineData("[1, 2]", "one JSON object per line")]
     public void A_bad_line_is_refused_with_its_file_and_line(string line, string says)
     {
-        File.WriteAllLines(_file, ["{\"screen\": [800, 600]}", line]);
-        var e = Assert.Throws<FormatException>(() => InputScript.Read(_file));
-        Assert.Contains($"{_file}:2:", e.Message, StringComparison.Ordinal);
+        File.WriteAllLines(file, ["{\"screen\": [800, 600]}", line]);
+        var e = Assert.Throws<FormatException>(() => InputScript.Read(file));
+        Assert.Contains($"{file}:2:", e.Message, StringComparison.Ordinal);
         Assert.Contains(says, e.Message, StringComparison.Ordinal);
     }
 
     [Fact]
     public void A_last_line_cut_off_by_a_killed_recording_is_skipped_with_a_warning_and_the_rest_plays()
     {
-        File.WriteAllLines(_file, ["{\"screen\": [800, 600]}", "{\"frame\": 1, \"keyDown\": \"W\"}", "{\"frame\": 4, \"keyUp\": \"W\"}", "{\"frame\": 6, \"do"]);
-        var script = InputScript.Read(_file);
+        File.WriteAllLines(file, ["{\"screen\": [800, 600]}", "{\"frame\": 1, \"keyDown\": \"W\"}", "{\"frame\": 4, \"keyUp\": \"W\"}", "{\"frame\": 6, \"do"]);
+        var script = InputScript.Read(file);
         Assert.Equal(2, script.Events.Count);
-        Assert.Contains($"{_file}:4:", Assert.Single(script.Warnings), StringComparison.Ordinal);
+        Assert.Contains($"{file}:4:", Assert.Single(script.Warnings), StringComparison.Ordinal);
 
         // The same cut in the middle of the file is no killed recording: it is refused.
-        File.WriteAllLines(_file, ["{\"screen\": [800, 600]}", "{\"frame\": 6, \"do", "{\"frame\": 7, \"keyUp\": \"W\"}"]);
-        Assert.Throws<FormatException>(() => InputScript.Read(_file));
+        File.WriteAllLines(file, ["{\"screen\": [800, 600]}", "{\"frame\": 6, \"do", "{\"frame\": 7, \"keyUp\": \"W\"}"]);
+        Assert.Throws<FormatException>(() => InputScript.Read(file));
     }
 
     [Fact]
@@ -125,8 +125,8 @@ public class InputScriptTests : IDisposable
             var up = $"{{\"frame\": 10, \"up\": {k}}}";
             lines.AddRange(k % 2 == 0 ? [down, up] : [up, down]);
         }
-        File.WriteAllLines(_file, lines);
-        var frames = Run(new ReplayInput(InputScript.Read(_file)), 12);
+        File.WriteAllLines(file, lines);
+        var frames = Run(new ReplayInput(InputScript.Read(file)), 12);
         Assert.Equal(Enumerable.Range(0, 20).Where(k => k % 2 == 1), frames[10].Pointers.Keys.Order());
     }
 
@@ -134,11 +134,11 @@ public class InputScriptTests : IDisposable
     public void A_recording_is_on_the_disk_event_by_event_before_it_is_closed()
     {
         var live = new ScriptedInput();
-        using var recorder = new RecordingInput(live, _file, 1280, 720);
+        using var recorder = new RecordingInput(live, file, 1280, 720);
         live.KeyDown("W");
         recorder.Poll(new RawInput());
         // Read while the recorder is still open, as after a kill.
-        using var reader = new StreamReader(new FileStream(_file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        using var reader = new StreamReader(new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
         var text = reader.ReadToEnd();
         Assert.Contains("\"keyDown\": \"W\"", text, StringComparison.Ordinal);
     }

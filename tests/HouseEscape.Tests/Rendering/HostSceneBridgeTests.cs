@@ -6,37 +6,37 @@ namespace HouseEscape.Tests.Rendering;
 
 public sealed class HostSceneBridgeTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), $"house-escape-bridge-{Guid.NewGuid():N}");
-    private readonly GameHost _host;
-    private readonly Scene _scene;
-    private readonly HostSceneBridge _bridge = new();
+    private readonly string data = Path.Combine(Path.GetTempPath(), $"house-escape-bridge-{Guid.NewGuid():N}");
+    private readonly GameHost host;
+    private readonly Scene scene;
+    private readonly HostSceneBridge bridge = new();
 
     public HostSceneBridgeTests()
     {
-        _host = new GameHost(new HostOptions { DataDirectory = _data, LogToFile = false });
-        HostSceneBridge.Register(_host);
-        _scene = _host.LoadSceneFile(Path.Combine(AppContext.BaseDirectory, "Fixtures", "test_room.json"));
-        _bridge.Sync(_scene);
+        host = new GameHost(new HostOptions { DataDirectory = data, LogToFile = false });
+        HostSceneBridge.Register(host);
+        this.scene = host.LoadSceneFile(Path.Combine(AppContext.BaseDirectory, "Fixtures", "test_room.json"));
+        this.bridge.Sync(this.scene);
     }
 
     public void Dispose()
     {
-        _host.Dispose();
-        if (Directory.Exists(_data))
-            Directory.Delete(_data, recursive: true);
+        host.Dispose();
+        if (Directory.Exists(data))
+            Directory.Delete(data, recursive: true);
     }
 
-    private SceneObject Find(string path) => _scene.Objects.First(o => o.Path == path);
+    private SceneObject Find(string path) => this.scene.Objects.First(o => o.Path == path);
 
     [Fact]
     public void Static_objects_become_merged_geometry_and_the_rest_moves()
     {
-        Assert.Equal(9, _bridge.Render.Statics.Count);
-        Assert.Equal(3, _bridge.Render.Dynamics.Count);
-        Assert.Single(_bridge.Render.Lights);
-        Assert.Single(_bridge.Sprites);
-        Assert.True(_bridge.StaticsChanged);
-        Assert.Equal(new Vector3(0.06f), _bridge.Render.Ambient);
+        Assert.Equal(9, this.bridge.Render.Statics.Count);
+        Assert.Equal(3, this.bridge.Render.Dynamics.Count);
+        Assert.Single(this.bridge.Render.Lights);
+        Assert.Single(this.bridge.Sprites);
+        Assert.True(this.bridge.StaticsChanged);
+        Assert.Equal(new Vector3(0.06f), this.bridge.Render.Ambient);
     }
 
     [Fact]
@@ -47,32 +47,32 @@ public sealed class HostSceneBridgeTests : IDisposable
         lamp.intensity = 0.4f;
         Find("Lamp").Transform.Position = new Vector3(1, 2, 1);
         Find("Camera").Transform.Position = new Vector3(0, 1.7f, -1);
-        _bridge.Sync(_scene);
+        this.bridge.Sync(this.scene);
 
-        var marker = _bridge.Render.Dynamics.Single(d => d.Material.Color.X > 0.9f && d.Material.Color.Y < 0.2f);
+        var marker = this.bridge.Render.Dynamics.Single(d => d.Material.Color.X > 0.9f && d.Material.Color.Y < 0.2f);
         Assert.Equal(new Vector3(2, 1, 0), marker.World.Translation);
         Assert.Equal(new Vector3(0.5f), new Vector3(marker.World.M11, marker.World.M22, marker.World.M33));
-        var light = _bridge.Render.Lights[0];
+        var light = this.bridge.Render.Lights[0];
         Assert.Equal(0.4f, light.Intensity);
         Assert.Equal(new Vector3(1, 2, 1), light.Position);
-        Assert.Equal(new Vector3(0, 1.7f, -1), _bridge.Render.Camera.Position);
+        Assert.Equal(new Vector3(0, 1.7f, -1), this.bridge.Render.Camera.Position);
     }
 
     [Fact]
     public void Hiding_a_static_object_asks_for_the_static_geometry_again()
     {
-        _bridge.AcknowledgeStatics();
-        _bridge.Sync(_scene);
-        Assert.False(_bridge.StaticsChanged);
+        this.bridge.AcknowledgeStatics();
+        this.bridge.Sync(this.scene);
+        Assert.False(this.bridge.StaticsChanged);
 
         Find("Crate").SetActive(false);
-        _bridge.Sync(_scene);
-        Assert.True(_bridge.StaticsChanged);
-        Assert.Single(_bridge.Render.Statics, p => !p.Visible);
+        this.bridge.Sync(this.scene);
+        Assert.True(this.bridge.StaticsChanged);
+        Assert.Single(this.bridge.Render.Statics, p => !p.Visible);
 
         Find("Lamp").SetActive(false);
-        _bridge.Sync(_scene);
-        Assert.False(_bridge.Render.Lights[0].Enabled);
+        this.bridge.Sync(this.scene);
+        Assert.False(this.bridge.Render.Lights[0].Enabled);
     }
 
     [Theory]
@@ -82,43 +82,43 @@ public sealed class HostSceneBridgeTests : IDisposable
     {
         var old = Find(doomed);
         var oldColour = old.GetComponent<MeshRenderer>()!.color;
-        int statics = _bridge.Render.Statics.Count, dynamics = _bridge.Render.Dynamics.Count;
-        _bridge.AcknowledgeStatics();
+        int statics = this.bridge.Render.Statics.Count, dynamics = this.bridge.Render.Dynamics.Count;
+        this.bridge.AcknowledgeStatics();
 
         // One goes and one comes in the same frame: the scene has as many components as before.
-        int components = _scene.Components.Count;
-        _scene.Destroy(old);
-        var fresh = _scene.CreateObject("Fresh");
+        int components = this.scene.Components.Count;
+        this.scene.Destroy(old);
+        var fresh = this.scene.CreateObject("Fresh");
         fresh.IsStatic = isStatic;
         var mesh = fresh.AddComponent<MeshRenderer>();
         mesh.color = new Color(0.1f, 0.9f, 0.3f, 1f);
         fresh.Transform.Position = new Vector3(0.5f, 0.5f, 0.5f);
-        _host.Frame(0.02f);
-        Assert.Equal(components, _scene.Components.Count);
-        _bridge.Sync(_scene);
+        host.Frame(0.02f);
+        Assert.Equal(components, this.scene.Components.Count);
+        this.bridge.Sync(this.scene);
 
-        var drawn = isStatic ? _bridge.Render.Statics : _bridge.Render.Dynamics;
+        var drawn = isStatic ? this.bridge.Render.Statics : this.bridge.Render.Dynamics;
         Assert.Equal(isStatic ? statics : dynamics, drawn.Count);
         Assert.Single(drawn, p => p.Material.Color == new Vector3(0.1f, 0.9f, 0.3f));
         Assert.DoesNotContain(drawn, p => p.Material.Color == new Vector3(oldColour.R, oldColour.G, oldColour.B) && p.Visible);
-        Assert.Equal(isStatic, _bridge.StaticsChanged);
+        Assert.Equal(isStatic, this.bridge.StaticsChanged);
     }
 
     [Fact]
     public void A_light_destroyed_and_one_made_in_the_same_frame_trade_places()
     {
-        _scene.Destroy(Find("Lamp"));
-        var lamp = _scene.CreateObject("NewLamp").AddComponent<PointLight>();
+        this.scene.Destroy(Find("Lamp"));
+        var lamp = this.scene.CreateObject("NewLamp").AddComponent<PointLight>();
         lamp.Transform.Position = new Vector3(-1, 2, 0);
-        _host.Frame(0.02f);
-        _bridge.Sync(_scene);
-        Assert.Equal(new Vector3(-1, 2, 0), Assert.Single(_bridge.Render.Lights).Position);
+        host.Frame(0.02f);
+        this.bridge.Sync(this.scene);
+        Assert.Equal(new Vector3(-1, 2, 0), Assert.Single(this.bridge.Render.Lights).Position);
     }
 
     [Fact]
     public void A_scene_without_the_watch_is_refused_with_the_fix()
     {
-        using var bare = new GameHost(new HostOptions { DataDirectory = _data, LogToFile = false });
+        using var bare = new GameHost(new HostOptions { DataDirectory = data, LogToFile = false });
         var e = Assert.Throws<InvalidOperationException>(() => new HostSceneBridge().Sync(bare.CreateScene("Bare")));
         Assert.Contains("HostSceneBridge.Register", e.Message, StringComparison.Ordinal);
     }
@@ -126,9 +126,9 @@ public sealed class HostSceneBridgeTests : IDisposable
     [Fact]
     public void Without_a_camera_switched_on_nothing_3d_is_drawn()
     {
-        Assert.True(_bridge.HasCamera);
+        Assert.True(this.bridge.HasCamera);
         Find("Camera").SetActive(false);
-        _bridge.Sync(_scene);
-        Assert.False(_bridge.HasCamera);
+        this.bridge.Sync(this.scene);
+        Assert.False(this.bridge.HasCamera);
     }
 }

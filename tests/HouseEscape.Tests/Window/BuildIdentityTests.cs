@@ -11,9 +11,9 @@ namespace HouseEscape.Tests.Window;
 /// </summary>
 public sealed partial class BuildIdentityTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), $"house-escape-build-{Guid.NewGuid():N}");
+    private readonly string dir = Path.Combine(Path.GetTempPath(), $"house-escape-build-{Guid.NewGuid():N}");
 
-    public BuildIdentityTests() => Directory.CreateDirectory(_dir);
+    public BuildIdentityTests() => Directory.CreateDirectory(dir);
 
     /// <summary>The number written once in Directory.Build.props, read back from the repository.</summary>
     internal static string PropsVersion()
@@ -37,9 +37,9 @@ public sealed partial class BuildIdentityTests : IDisposable
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             // Not the program's folder: a desktop launcher starts it from anywhere.
-            WorkingDirectory = _dir,
+            WorkingDirectory = dir,
         };
-        info.Environment["HOUSE_ESCAPE_DATA_DIR"] = Path.Combine(_dir, "data");
+        info.Environment["HOUSE_ESCAPE_DATA_DIR"] = Path.Combine(dir, "data");
         using var process = Process.Start(info)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         string error = process.StandardError.ReadToEnd();
@@ -70,11 +70,11 @@ public sealed partial class BuildIdentityTests : IDisposable
         Assert.True(code == 0, error);
         Assert.Contains("House_mid", output, StringComparison.Ordinal);
         Assert.Contains(" 0 hook errors", output, StringComparison.Ordinal);
-        var first = File.ReadLines(Path.Combine(_dir, "data", "house-escape.log")).First();
+        var first = File.ReadLines(Path.Combine(dir, "data", "house-escape.log")).First();
         Assert.Contains($"House Escape {PropsVersion()}", first, StringComparison.Ordinal);
         Assert.Contains(System.Runtime.InteropServices.RuntimeInformation.OSDescription, first, StringComparison.Ordinal);
         // Nothing was looked for, or left, in the folder it was started from.
-        Assert.Equal(["data"], Directory.EnumerateFileSystemEntries(_dir).Select(Path.GetFileName));
+        Assert.Equal(["data"], Directory.EnumerateFileSystemEntries(dir).Select(Path.GetFileName));
     }
 
     [DisplayFact]
@@ -82,7 +82,7 @@ public sealed partial class BuildIdentityTests : IDisposable
     {
         var (code, output, error) = RunProgram("--scene", "1", "--frames", "5", "--width", "960", "--height", "540");
         Assert.True(code == 0, ProgramProcess.Explain(code, output, error));
-        var lines = File.ReadAllLines(Path.Combine(_dir, "data", "house-escape.log"));
+        var lines = File.ReadAllLines(Path.Combine(dir, "data", "house-escape.log"));
         Assert.Contains($"House Escape {PropsVersion()}", lines[0], StringComparison.Ordinal);
         var graphics = Assert.Single(lines, l => l.Contains("Graphics: ", StringComparison.Ordinal));
         Assert.DoesNotContain("unknown", graphics, StringComparison.Ordinal);
@@ -94,7 +94,7 @@ public sealed partial class BuildIdentityTests : IDisposable
     [DisplayFact]
     public void The_start_up_run_stops_on_the_first_frame_that_shows_the_main_menu_and_says_when()
     {
-        var report = Path.Combine(_dir, "report.json");
+        var report = Path.Combine(dir, "report.json");
         var (code, output, error) = RunProgram("--until-menu", "--seconds", "120", "--report", report);
         Assert.True(code == 0, ProgramProcess.Explain(code, output, error));
         var line = Assert.Single(output.Split('\n'), l => l.StartsWith("first menu frame ", StringComparison.Ordinal));
@@ -115,7 +115,7 @@ public sealed partial class BuildIdentityTests : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(_dir, recursive: true); }
+        try { Directory.Delete(dir, recursive: true); }
         catch (IOException) { }
     }
 }

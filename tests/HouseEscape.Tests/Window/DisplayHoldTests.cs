@@ -12,13 +12,13 @@ namespace HouseEscape.Tests.Window;
 /// </summary>
 public sealed class DisplayHoldTests : IDisposable
 {
-    private readonly string _socket = Path.Combine(Path.GetTempPath(), $"he-x-{Guid.NewGuid():N}"[..20]);
-    private readonly Socket _listener = new(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+    private readonly string socket = Path.Combine(Path.GetTempPath(), $"he-x-{Guid.NewGuid():N}"[..20]);
+    private readonly Socket listener = new(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
 
     public DisplayHoldTests()
     {
-        _listener.Bind(new UnixDomainSocketEndPoint(_socket));
-        _listener.Listen(8);
+        listener.Bind(new UnixDomainSocketEndPoint(this.socket));
+        listener.Listen(8);
     }
 
     /// <summary>Serves connections in turn: each is dropped unread (a reset) or answered with the reply given.</summary>
@@ -27,7 +27,7 @@ public sealed class DisplayHoldTests : IDisposable
         var requests = new List<byte[]>();
         foreach (var reply in replies)
         {
-            using var client = _listener.Accept();
+            using var client = listener.Accept();
             if (reply is null)
             {
                 // Closing with the request unread resets the client's side, as a resetting server does.
@@ -62,7 +62,7 @@ public sealed class DisplayHoldTests : IDisposable
     public async Task Connections_dropped_during_a_reset_are_tried_again_and_the_answered_one_is_held()
     {
         var server = Serve(null, null, null, Reply(1));
-        using (var hold = DisplayHold.Greet(_socket, 0, TimeSpan.FromSeconds(60), out var why))
+        using (var hold = DisplayHold.Greet(this.socket, 0, TimeSpan.FromSeconds(60), out var why))
             Assert.Null(why);
         var requests = await server;
         // The one greeting the server read is a little-endian protocol 11 setup request.
@@ -75,7 +75,7 @@ public sealed class DisplayHoldTests : IDisposable
     public async Task A_refusal_the_server_explains_is_reported_at_once_with_its_reason()
     {
         var server = Serve(Reply(0, "Authorization required, but no authorization protocol specified"));
-        using var hold = DisplayHold.Greet(_socket, 0, TimeSpan.FromSeconds(60), out var why);
+        using var hold = DisplayHold.Greet(this.socket, 0, TimeSpan.FromSeconds(60), out var why);
         Assert.Contains("refused", why, StringComparison.Ordinal);
         Assert.Contains("Authorization required", why, StringComparison.Ordinal);
         Assert.Single(await server);
@@ -85,14 +85,14 @@ public sealed class DisplayHoldTests : IDisposable
     public void A_server_that_keeps_dropping_is_given_up_on_after_the_wait_with_a_reason()
     {
         _ = Serve(Enumerable.Repeat<byte[]?>(null, 1000).ToArray());
-        using var hold = DisplayHold.Greet(_socket, 0, TimeSpan.Zero, out var why);
+        using var hold = DisplayHold.Greet(this.socket, 0, TimeSpan.Zero, out var why);
         Assert.Contains("kept dropping", why, StringComparison.Ordinal);
     }
 
     [Fact]
     public void A_socket_nobody_listens_on_is_reported_without_waiting()
     {
-        using var hold = DisplayHold.Greet(_socket + "-none", 0, TimeSpan.FromSeconds(60), out var why);
+        using var hold = DisplayHold.Greet(this.socket + "-none", 0, TimeSpan.FromSeconds(60), out var why);
         Assert.Contains("cannot be reached", why, StringComparison.Ordinal);
     }
 
@@ -117,8 +117,8 @@ public sealed class DisplayHoldTests : IDisposable
 
     public void Dispose()
     {
-        _listener.Dispose();
-        File.Delete(_socket);
+        listener.Dispose();
+        File.Delete(this.socket);
     }
 }
 

@@ -3,20 +3,20 @@ namespace HouseEscape.Tests.Window;
 [Collection("window")]
 public class ReplayRunTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), $"house-escape-replay-{Guid.NewGuid():N}");
+    private readonly string dir = Path.Combine(Path.GetTempPath(), $"house-escape-replay-{Guid.NewGuid():N}");
 
     public ReplayRunTests(TestRoomShot shot)
     {
         _ = shot;
-        Directory.CreateDirectory(_dir);
+        Directory.CreateDirectory(this.dir);
     }
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => Directory.Delete(this.dir, recursive: true);
 
     [DisplayFact]
     public void A_replayed_run_ends_in_the_same_report_headless_and_in_a_window()
     {
-        var replay = Path.Combine(_dir, "input.jsonl");
+        var replay = Path.Combine(this.dir, "input.jsonl");
         File.WriteAllLines(replay,
         [
             "{\"screen\": [1920, 1080]}",
@@ -34,14 +34,14 @@ public class ReplayRunTests : IDisposable
             Scene = 1,
             Replay = replay,
             Report = report,
-            DataDir = Path.Combine(_dir, headless ? "headless" : "window"),
+            DataDir = Path.Combine(this.dir, headless ? "headless" : "window"),
         };
-        var headlessReport = Path.Combine(_dir, "headless.json");
-        var windowReport = Path.Combine(_dir, "window.json");
+        var headlessReport = Path.Combine(this.dir, "headless.json");
+        var windowReport = Path.Combine(this.dir, "window.json");
         Assert.Equal(0, HeadlessRunner.Run(Options(headlessReport, headless: true)));
         // The window in a process of its own, as it ships: a second window in this test process
         // (after the fixture's) could fail to open on a loaded machine.
-        var window = ProgramProcess.Run(["--frames", "45", "--seed", "3", "--scene", "1", "--replay", replay, "--report", windowReport, "--data-dir", Path.Combine(_dir, "window")]);
+        var window = ProgramProcess.Run(["--frames", "45", "--seed", "3", "--scene", "1", "--replay", replay, "--report", windowReport, "--data-dir", Path.Combine(this.dir, "window")]);
         Assert.True(window.ExitCode == 0, window.Said);
         Assert.Equal(File.ReadAllText(headlessReport), File.ReadAllText(windowReport));
         Assert.Contains("\"frames\": 45", File.ReadAllText(headlessReport), StringComparison.Ordinal);

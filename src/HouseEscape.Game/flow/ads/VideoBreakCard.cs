@@ -36,7 +36,7 @@ public class VideoBreakCard : Component
             for (int k = 0; k <= whole; k++) secondsTexts[k] = $"Back to the game in {k}";
         }
         shownSeconds = -1;
-        if (title) title!.text = runningTitle;
+        if (title) Scenery.Require(title).text = runningTitle;
         Shown.SetActive(true);
         ShowRemaining(seconds);
     }
@@ -46,13 +46,13 @@ public class VideoBreakCard : Component
         int whole = Math.Clamp((int)MathF.Ceiling(seconds), 0, secondsTexts.Length - 1);
         if (whole == shownSeconds) return;
         shownSeconds = whole;
-        if (countdown) countdown!.text = secondsTexts[whole];
+        if (countdown) Scenery.Require(countdown).text = secondsTexts[whole];
     }
 
     internal void ShowFinished()
     {
-        if (title) title!.text = finishedTitle;
-        if (countdown) countdown!.text = "";
+        if (title) Scenery.Require(title).text = finishedTitle;
+        if (countdown) Scenery.Require(countdown).text = "";
     }
 
     internal void Hide() => Shown.SetActive(false);

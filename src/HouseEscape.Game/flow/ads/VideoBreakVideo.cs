@@ -66,7 +66,7 @@ public sealed class VideoBreakVideo : RewardedVideoBase
     {
         if (Current != State.Showing) return;
         Current = State.Idle;
-        if (CardIsLive()) card!.Hide();
+        if (CardIsLive()) Scenery.Require(card).Hide();
         RaiseClosed();
     }
 
@@ -88,7 +88,7 @@ public sealed class VideoBreakVideo : RewardedVideoBase
             case State.Showing when !rewarded:
                 timer = Math.Max(0, timer - realDelta);
                 if (!CardIsLive()) break;
-                card!.ShowRemaining(timer);
+                Scenery.Require(card).ShowRemaining(timer);
                 if (timer <= 0)
                 {
                     rewarded = true;
