@@ -24,6 +24,8 @@ public class HidingSpotBox : Component
         if (!Scenery.Require(lockerScript).closed || Scenery.Require(enemyScript).canSeeYou) return;
         hidden.hidden = true;
         hidThePlayer = true;
+        // The view stays at the door's slit while hidden here.
+        other.Object.GetComponent<HiddenLook>()?.HiddenIn(Transform);
     }
 
     public override void volumeExit(ColliderShape other)

@@ -70,6 +70,7 @@ public class Interaction_hide : Component
         // The view looks the way the body lies: the bed turns the body, and the walk follows the body.
         Scenery.Require(camera).Transform.LocalRotation = Quaternion.Identity;
         Scenery.Require(player.GetComponent<Character_movement>()).LevelView();
+        player.GetComponent<HiddenLook>()?.Rest();
         Scenery.Require(playerFoots).Pause();
     }
 
@@ -81,5 +82,7 @@ public class Interaction_hide : Component
         Scenery.Require(player.GetComponent<PhysicsBody>()).IsKinematic = false;
         player.Transform.Position = Scenery.Require(hidingSpotOut).Transform.Position;
         player.Transform.Rotation = hidingSpotOut.Transform.Rotation;
+        // Whatever the look under the bed, the player climbs out facing the way W walks.
+        player.GetComponent<HiddenLook>()?.Rest();
     }
 }

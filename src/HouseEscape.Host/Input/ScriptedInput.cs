@@ -16,6 +16,8 @@ public sealed class ScriptedInput : IInputSource
     public Vector3 Gyro { get; set; }
     public Vector2 LeftStick { get; set; }
     public Vector2 RightStick { get; set; }
+    /// <summary>The mouse's motion turns the view, as with the desktop's captured cursor.</summary>
+    public bool MouseLook { get; set; }
 
     public ScriptedInput Press(int source, float x, float y) { pointers[source] = new Vector2(x, y); return this; }
     public ScriptedInput Move(int source, float x, float y) { pointers[source] = new Vector2(x, y); return this; }
@@ -34,6 +36,7 @@ public sealed class ScriptedInput : IInputSource
         foreach (var (k, v) in pointers) input.Pointers[k] = v;
         foreach (var k in keys) input.KeysHeld.Add(k);
         input.MouseDelta = mouseDelta;
+        input.MouseLook = MouseLook;
         input.GyroRotationRate = Gyro;
         input.GamepadLeftStick = LeftStick;
         input.GamepadRightStick = RightStick;

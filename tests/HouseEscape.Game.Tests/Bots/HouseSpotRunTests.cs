@@ -152,7 +152,7 @@ public class HouseSpotRunTests(ITestOutputHelper output)
             throw new BotException($"the enemy beside the player at {player.Position} did not catch them");
     }
 
-    private static void AssertWalksAlongTheView(HouseSession session, string when)
+    internal static void AssertWalksAlongTheView(HouseSession session, string when)
     {
         var body = session.View.Body.Transform;
         var look = session.View.Camera!.Transform.Forward;

@@ -200,6 +200,27 @@ public sealed class InputBot
         return true;
     }
 
+    /// <summary>Moves the mouse with the cursor captured by this many pixels in each of some frames (right and up are positive).</summary>
+    public void MouseLook(float dx, float dy, int frames = 10)
+    {
+        input.MouseLook = true;
+        for (int i = 0; i < frames; i++)
+        {
+            input.MoveMouse(dx, dy);
+            Frame();
+        }
+        input.MouseLook = false;
+    }
+
+    /// <summary>Holds the gamepad's look stick for some seconds, then lets it go.</summary>
+    public void LookStick(Vector2 stick, float seconds)
+    {
+        input.RightStick = stick;
+        Wait(seconds);
+        input.RightStick = Vector2.Zero;
+        Frame();
+    }
+
     /// <summary>A point of the screen with nothing drawn that takes a finger, or null when a screen covers it all.</summary>
     public Vector2? FindOpenScreen()
     {
