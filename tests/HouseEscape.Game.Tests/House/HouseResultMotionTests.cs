@@ -9,14 +9,7 @@ namespace HouseEscape.Game.Tests.House;
 /// </summary>
 public class HouseResultMotionTests
 {
-    private const float Floor = 0.55f;
     private const int Frames = 60 * 3;
-
-    private static void StandAt(HouseSceneHost house, float x, float z)
-    {
-        house.Place(new Vector3(-6, Floor, -6), 4);
-        house.Place(new Vector3(x, Floor, z));
-    }
 
     private static void Hold(HouseSceneHost house, string item)
     {
@@ -75,7 +68,7 @@ public class HouseResultMotionTests
         var boards = new[] { "Plank1", "Plank2", "Plank3" }.Select(n => house.Obj("House/Entrance/EscapeDoor/Planks/" + n)).ToArray();
         var rest = boards.Select(b => b.Transform.Position).ToArray();
         Hold(house, "House/ParentsBedroom/Closet/Crowbar");
-        StandAt(house, 8.25f, 0.9f);
+        house.StandAt(8.25f, 0.9f);
         Press(house, "Planks");
         Assert.True(house.Get<WoodPlankPuzzle>("House/Entrance/PlankSpot").solved);
 
@@ -95,7 +88,7 @@ public class HouseResultMotionTests
 
         // And the way is open: the escape key and the door panel swing the front door.
         Hold(house, "House/Garage/EscapeKey");
-        StandAt(house, 8.25f, 1.0f);
+        house.StandAt(8.25f, 1.0f);
         Press(house, "Keyhole");
         house.Frames(2);
         Press(house, "EscapeDoor");
@@ -112,7 +105,7 @@ public class HouseResultMotionTests
         var padlock = house.Obj("House/Hallway/GarageDoor/Padlock");
         var rest = padlock.Transform.Position;
         Hold(house, "House/Basement/PadlockKey");
-        StandAt(house, 3.0f, 8.6f);
+        house.StandAt(3.0f, 8.6f);
         Press(house, "GarageLock");
 
         var seen = Watch(house, [padlock], house.Get<SoundSource>("Results/GaragePadlock"), out var sounds);
@@ -123,7 +116,7 @@ public class HouseResultMotionTests
         Assert.False(padlock.ActiveInHierarchy, "the padlock is still on the floor");
 
         var hinge = house.Obj("House/Hallway/GarageDoor/Hinge");
-        StandAt(house, 3.0f, 8.4f);
+        house.StandAt(3.0f, 8.4f);
         Press(house, "GarageDoor");
         house.Frames(60);
         Assert.True(MathF.Abs(Quaternion.Dot(hinge.Transform.LocalRotation, Quaternion.Identity)) < 0.9f, "the garage door stayed shut");

@@ -90,6 +90,24 @@ public sealed class HouseSceneHost : IDisposable
         Frames(frames);
     }
 
+    /// <summary>Height of the player's centre standing on the ground floor.</summary>
+    public const float GroundFloor = 0.55f;
+
+    /// <summary>
+    /// Stands the player on the ground floor at (x, z), facing a point if one is given. The player
+    /// is first put out of the way, so the spot's volumes hear a fresh enter.
+    /// </summary>
+    public void StandAt(float x, float z, Vector3? facing = null)
+    {
+        var player = Obj("Player");
+        player.Transform.Position = new Vector3(-6, GroundFloor, -6);
+        Frames(4);
+        player.Transform.Position = new Vector3(x, GroundFloor, z);
+        if (facing is Vector3 f)
+            player.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(f.X - x, f.Z - z), 0, 0);
+        Frames(6);
+    }
+
     public void Frames(int n, float dt = 1f / 60f)
     {
         for (int i = 0; i < n; i++) Host.Frame(dt);

@@ -7,30 +7,6 @@ namespace HouseEscape.Game.Tests.Readable;
 /// <summary>What the shipped house's action panels say: the thing they act on, and for a lock what it waits for.</summary>
 public class PanelTextTests
 {
-    private const float Floor = 0.55f;
-
-    private static HouseSceneHost PlayingHouse()
-    {
-        var house = new HouseSceneHost();
-        house.Frames(3);
-        house.Get<MenuManager>("Game/Menu").StartGame();
-        house.Frames(2);
-        house.Get<SkipButton>("UI/Skip").SkipIntro();
-        house.Obj("Enemy").SetActive(false);
-        house.Get<BeginingSceneTrigger>("Zones/OpeningTrigger").TurnBedColliderOn();
-        house.Frames(5);
-        Press(house, "Bed");
-        return house;
-    }
-
-    private static void StandAt(HouseSceneHost house, float x, float z)
-    {
-        house.Obj("Player").Transform.Position = new Vector3(-6, Floor, -6);
-        house.Frames(4);
-        house.Obj("Player").Transform.Position = new Vector3(x, Floor, z);
-        house.Frames(6);
-    }
-
     private static string Says(HouseSceneHost house, string panel)
     {
         var o = house.Obj("Actions/" + panel);
@@ -63,8 +39,8 @@ public class PanelTextTests
     [Fact]
     public void A_door_says_open_or_close_by_how_it_stands()
     {
-        using var house = PlayingHouse();
-        StandAt(house, 3.5f, 9.4f);
+        using var house = HouseSceneHost.PlayStarted(withEnemy: false);
+        house.StandAt(3.5f, 9.4f);
         Assert.Equal("Open: bedroom door", Says(house, "BedroomDoor"));
         Press(house, "BedroomDoor");
         Assert.Equal("Close: bedroom door", Says(house, "BedroomDoor"));
@@ -79,21 +55,21 @@ public class PanelTextTests
     [InlineData(7.0f, 14.2f, "Toilet", "Reach in: toilet", "Reach in: toilet (needs rubber gloves)")]
     public void A_lock_tells_what_it_waits_for_once_tried(float x, float z, string panel, string before, string after)
     {
-        using var house = PlayingHouse();
-        StandAt(house, x, z);
+        using var house = HouseSceneHost.PlayStarted(withEnemy: false);
+        house.StandAt(x, z);
         Assert.Equal(before, Says(house, panel));
         Press(house, panel);
         Assert.Equal(after, Says(house, panel));
         // Leaving and coming back does not make the player forget.
-        StandAt(house, x, z);
+        house.StandAt(x, z);
         Assert.Equal(after, Says(house, panel));
     }
 
     [Fact]
     public void With_the_fitting_item_in_hand_the_lock_names_its_use()
     {
-        using var house = PlayingHouse();
-        StandAt(house, 3.0f, 8.6f);
+        using var house = HouseSceneHost.PlayStarted(withEnemy: false);
+        house.StandAt(3.0f, 8.6f);
         Press(house, "GarageLock");
         var key = house.Get<Interactable>("House/Basement/PadlockKey");
         key.pickUp();

@@ -7,31 +7,6 @@ namespace HouseEscape.Game.Tests.Readable;
 /// <summary>What an action changes in the shipped house is heard as it happens, and only then.</summary>
 public class ResultSoundTests
 {
-    private const float Floor = 0.55f;
-
-    private static HouseSceneHost PlayingHouse()
-    {
-        var house = new HouseSceneHost();
-        house.Frames(3);
-        house.Get<MenuManager>("Game/Menu").StartGame();
-        house.Frames(2);
-        house.Get<SkipButton>("UI/Skip").SkipIntro();
-        house.Obj("Enemy").SetActive(false);
-        house.Get<BeginingSceneTrigger>("Zones/OpeningTrigger").TurnBedColliderOn();
-        house.Frames(5);
-        house.Obj("Actions/Bed").GetComponent<UiButton>()!.Click();
-        house.Frames(3);
-        return house;
-    }
-
-    private static void StandAt(HouseSceneHost house, float x, float z)
-    {
-        house.Obj("Player").Transform.Position = new Vector3(-6, Floor, -6);
-        house.Frames(4);
-        house.Obj("Player").Transform.Position = new Vector3(x, Floor, z);
-        house.Frames(6);
-    }
-
     /// <summary>Stand at the spot, holding its item if it needs one, and press its panel.</summary>
     [Theory]
     [InlineData(11.5f, 5.0f, null, "Picture", "Results/Painting")]
@@ -39,7 +14,7 @@ public class ResultSoundTests
     [InlineData(8.25f, 0.9f, "House/ParentsBedroom/Closet/Crowbar", "Planks", "Results/Planks")]
     public void An_action_is_heard_when_it_changes_the_room(float x, float z, string? item, string panel, string result)
     {
-        using var house = PlayingHouse();
+        using var house = HouseSceneHost.PlayStarted(withEnemy: false);
         var sound = house.Get<SoundSource>(result);
         if (item is not null)
         {
@@ -47,7 +22,7 @@ public class ResultSoundTests
             if (o.GetComponent<Interactable>() is { } a) a.pickUp();
             else o.GetComponent<Interactable_Crowbar>()!.pickUp();
         }
-        StandAt(house, x, z);
+        house.StandAt(x, z);
         Assert.False(sound.isPlaying);
         house.Obj("Actions/" + panel).GetComponent<UiButton>()!.Click();
         house.Frames(3);
@@ -57,9 +32,9 @@ public class ResultSoundTests
     [Fact]
     public void A_press_that_changes_nothing_is_not_heard_as_a_result()
     {
-        using var house = PlayingHouse();
+        using var house = HouseSceneHost.PlayStarted(withEnemy: false);
         var sound = house.Get<SoundSource>("Results/GaragePadlock");
-        StandAt(house, 3.0f, 8.6f);
+        house.StandAt(3.0f, 8.6f);
         // Without the padlock key the lock stays, and so does the silence.
         house.Obj("Actions/GarageLock").GetComponent<UiButton>()!.Click();
         house.Frames(3);

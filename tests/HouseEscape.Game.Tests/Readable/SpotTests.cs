@@ -8,65 +8,36 @@ namespace HouseEscape.Game.Tests.Readable;
 /// <summary>Spots of the shipped house that tell the player something: the items' glint, the front door, the code plaques.</summary>
 public class SpotTests
 {
-    private const float Floor = 0.55f;
-
-    private static HouseSceneHost PlayingHouse()
-    {
-        var house = new HouseSceneHost();
-        house.Frames(3);
-        house.Get<MenuManager>("Game/Menu").StartGame();
-        house.Frames(2);
-        house.Get<SkipButton>("UI/Skip").SkipIntro();
-        house.Obj("Enemy").SetActive(false);
-        house.Get<BeginingSceneTrigger>("Zones/OpeningTrigger").TurnBedColliderOn();
-        house.Frames(5);
-        house.Obj("Actions/Bed").GetComponent<UiButton>()!.Click();
-        house.Frames(3);
-        return house;
-    }
-
-    /// <summary>Stands the player at a floor spot, facing a point.</summary>
-    private static void StandAt(HouseSceneHost house, float x, float z, Vector3 facing)
-    {
-        var player = house.Obj("Player");
-        player.Transform.Position = new Vector3(-6, Floor, -6);
-        house.Frames(4);
-        player.Transform.Position = new Vector3(x, Floor, z);
-        float yaw = MathF.Atan2(facing.X - x, facing.Z - z);
-        player.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw, 0, 0);
-        house.Frames(6);
-    }
-
     [Fact]
     public void An_item_glints_while_it_is_near_and_in_view_and_not_otherwise()
     {
-        using var house = PlayingHouse();
+        using var house = HouseSceneHost.PlayStarted(withEnemy: false);
         var item = house.Obj("House/LivingRoom/Horse");
         var glint = item.GetComponent<ItemGlint>()!;
         var mesh = item.GetComponent<MeshRenderer>()!;
         float plain = mesh.emissive;
         var at = item.Transform.Position;
 
-        StandAt(house, at.X, at.Z + 2.5f, at);
+        house.StandAt(at.X, at.Z + 2.5f, at);
         Assert.True(glint.IsGlinting);
         Assert.True(mesh.emissive > plain);
 
         // Looking away.
-        StandAt(house, at.X, at.Z + 2.5f, at + new Vector3(0, 0, 9));
+        house.StandAt(at.X, at.Z + 2.5f, at + new Vector3(0, 0, 9));
         Assert.False(glint.IsGlinting);
         Assert.Equal(plain, mesh.emissive);
 
         // Out of reach, though in view.
-        StandAt(house, at.X, at.Z + 5.5f, at);
+        house.StandAt(at.X, at.Z + 5.5f, at);
         Assert.False(glint.IsGlinting);
     }
 
     [Fact]
     public void The_front_door_says_what_still_holds_it()
     {
-        using var house = PlayingHouse();
+        using var house = HouseSceneHost.PlayStarted(withEnemy: false);
         var door = new Vector3(8.25f, 1, 0);
-        StandAt(house, 8.25f, 0.9f, door);
+        house.StandAt(8.25f, 0.9f, door);
         var panel = house.Obj("Actions/FrontDoor");
         Assert.True(panel.ActiveInHierarchy);
         Assert.Equal("Front door: held by planks, chains and a lock", panel.GetComponentInChildren<UiText>()!.text);
@@ -76,11 +47,11 @@ public class SpotTests
 
         // With the crowbar the planks' own panel takes over; once they are off, the chains are left.
         house.Get<Interactable_Crowbar>("House/ParentsBedroom/Closet/Crowbar").pickUp();
-        StandAt(house, 8.25f, 0.9f, door);
+        house.StandAt(8.25f, 0.9f, door);
         Assert.False(panel.ActiveInHierarchy);
         house.Obj("Actions/Planks").GetComponent<UiButton>()!.Click();
         house.Frames(3);
-        StandAt(house, 8.25f, 0.9f, door);
+        house.StandAt(8.25f, 0.9f, door);
         Assert.True(panel.ActiveInHierarchy);
         Assert.Equal("Front door: held by chains and a lock", panel.GetComponentInChildren<UiText>()!.text);
     }
