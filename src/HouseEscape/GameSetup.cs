@@ -33,6 +33,25 @@ internal static class GameSetup
         return host;
     }
 
+    /// <summary>
+    /// The end both runners share: the report written, a refused scene named. The exit code when
+    /// either goes wrong, else null.
+    /// </summary>
+    public static int? Finish(GameHost host, RunOptions run)
+    {
+        if (run.Report is not null && RunReport.TryWrite(host, run.Report) is string why)
+        {
+            Console.Error.WriteLine($"house-escape: {why}");
+            return 1;
+        }
+        if (host.LoadFailure is string refused)
+        {
+            Console.Error.WriteLine($"house-escape: {refused}");
+            return 2;
+        }
+        return null;
+    }
+
     public static GameHost CreateHost(RunOptions run, bool logToConsole)
     {
         var host = new GameHost(new HostOptions

@@ -42,16 +42,8 @@ internal static class HeadlessRunner
                 Console.Error.WriteLine($"house-escape: unhandled error after {host.Time.FrameCount} frames: {e}");
                 return 1;
             }
-            if (run.Report is not null && RunReport.TryWrite(host, run.Report) is string why)
-            {
-                Console.Error.WriteLine($"house-escape: {why}");
-                return 1;
-            }
-            if (host.LoadFailure is string refused)
-            {
-                Console.Error.WriteLine($"house-escape: {refused}");
-                return 2;
-            }
+            if (GameSetup.Finish(host, run) is int failed)
+                return failed;
             var s = host.CurrentScene!;
             Console.WriteLine($"scene {s.Name} (index {s.BuildIndex}): {host.Time.FrameCount} frames, {host.Time.Time:0.00} s game time, {s.Objects.Count} objects, {s.Components.Count} components, {host.Log.HookErrorCount} hook errors");
             return 0;

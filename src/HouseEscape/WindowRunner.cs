@@ -185,16 +185,8 @@ internal static class WindowRunner
             Console.Error.WriteLine($"house-escape: unhandled error after {host.Time.FrameCount} frames: {e}");
             return 1;
         }
-        if (run.Report is not null && RunReport.TryWrite(host, run.Report) is string why)
-        {
-            Console.Error.WriteLine($"house-escape: {why}");
-            return 1;
-        }
-        if (host.LoadFailure is string refused)
-        {
-            Console.Error.WriteLine($"house-escape: {refused}");
-            return 2;
-        }
+        if (GameSetup.Finish(host, run) is int failed)
+            return failed;
         var s = host.CurrentScene;
         Console.WriteLine($"scene {s?.Name} (index {s?.BuildIndex}): {host.Time.FrameCount} frames, {host.Time.Time:0.00} s game time, {host.Log.HookErrorCount} hook errors; {FrameSummary(pacer.Stats)}");
         return 0;
