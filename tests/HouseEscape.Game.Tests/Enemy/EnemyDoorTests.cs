@@ -213,8 +213,7 @@ public class EnemyDoorTests
     public void The_door_opening_clip_can_hold_the_enemy_without_a_point_until_it_lets_go()
     {
         using var rig = new EnemyRig();
-        var events = rig.T.Add<AnimEvents>("Body", rig.Enemy);
-        events.followPlayer = rig.AI;
+        var events = rig.Events;
         rig.PlacePlayer(170f);
         rig.Frames();
         rig.PlacePlayer(10f);
@@ -223,11 +222,12 @@ public class EnemyDoorTests
         events.stopToOpen();
         rig.Frames(3);
         Assert.Equal(destination, rig.Agent.Destination);
-        Assert.Equal(0, rig.Rays.Casts);
+        // Held by the clip, it does not look: the player in plain view is not seen.
+        Assert.False(rig.AI.canSeeYou);
 
         events.continueMoving();
         rig.Frames();
-        Assert.Equal(1, rig.Rays.Casts);
+        Assert.True(rig.AI.canSeeYou);
     }
 
     // ---- two-way doors ----------------------------------------------------------------
