@@ -67,7 +67,8 @@ public sealed class CaptureChainRig : IDisposable
         UnderBed = t.Obj("UnderBed");
         UnderBed.Transform.Position = new Vector3(-3, 0.2f, -3.5f);
         BesideBed = t.Obj("BesideBed");
-        BesideBed.Transform.Position = new Vector3(-2, 0, -2);
+        // On the floor as the player prefab stands: its origin half a metre up.
+        BesideBed.Transform.Position = new Vector3(-2, EnemyRig.PlayerHeight, -2);
         Bed.openPanel = BedPanel;
         Bed.player = Rig.Player;
         Bed.camera = Camera;

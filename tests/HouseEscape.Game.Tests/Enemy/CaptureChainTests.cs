@@ -138,7 +138,8 @@ public class CaptureChainTests
 
         Assert.False(c.Bed.underBed);
         Assert.False(rig.Hidden.hidden);
-        Assert.Equal(c.BesideBed.Transform.Position, rig.Player.Transform.Position);
+        // Placed there, then settled onto the floor by its body.
+        Assert.True(Vector3.Distance(c.BesideBed.Transform.Position, rig.Player.Transform.Position) < 0.01f, $"the player is at {rig.Player.Transform.Position}");
         Assert.True(rig.Movement.Enabled);
         Assert.True(Vector3.Distance(c.StartPoint.Transform.Position, rig.Enemy.Transform.Position) < 1e-4f);
     }
