@@ -127,7 +127,9 @@ public sealed class DesktopInput : IInputSource
         }
         else if (leftHeld || leftClicked)
         {
-            input.Pointers[LeftFinger] = ToHostScreen(new Vector2(mouse.X, height - mouse.Y));
+            // A quick click goes down where the press was, which the window may not have heard yet.
+            var at = leftClicked ? this.device.PressPosition : mouse;
+            input.Pointers[LeftFinger] = ToHostScreen(new Vector2(at.X, height - at.Y));
         }
 
         input.MouseDelta = hostDelta;

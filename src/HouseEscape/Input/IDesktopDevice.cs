@@ -20,6 +20,12 @@ public interface IDesktopDevice
     /// <summary>The button went down since the last frame, even if it was let go again before this one.</summary>
     bool MouseButtonPressed(MouseButton button);
 
+    /// <summary>
+    /// Where the pointer was when this frame's press went down, in window pixels: a click may
+    /// come before the window has heard the mouse move there.
+    /// </summary>
+    Vector2 PressPosition { get; }
+
     bool IsKeyDown(KeyboardKey key);
 
     /// <summary>The next key pressed since the last frame, even one already let go; 0 when there are no more.</summary>
@@ -49,6 +55,7 @@ public sealed class RaylibDevice : IDesktopDevice, IDisposable
     private X11ButtonEvents? events;
     private bool tried;
     private bool captured;
+    private Vector2 pressPosition;
 
     /// <param name="log">Told once how clicks are read.</param>
     public RaylibDevice(Action<string>? log = null) => this.log = log;
@@ -69,9 +76,21 @@ public sealed class RaylibDevice : IDesktopDevice, IDisposable
                 ? "Mouse clicks are read from the X server's button events, so a click shorter than a frame counts."
                 : $"Mouse clicks are read once a frame ({why}): a click shorter than a frame may be missed.");
         }
-        // A captured cursor is held inside the window, whatever raylib last heard of it.
-        this.events?.Drain(this.captured || Raylib.IsCursorOnScreen());
+        if (this.events is not { } e)
+            return;
+        e.Drain();
+        if (!e.AnyPressed)
+            return;
+        var window = Raylib.GetWindowPosition();
+        this.pressPosition = new Vector2(e.PointerOnScreen.X - window.X, e.PointerOnScreen.Y - window.Y);
+        // A press elsewhere on the screen is another window's; a captured cursor is held inside ours.
+        bool inside = this.pressPosition.X >= 0 && this.pressPosition.Y >= 0 &&
+            this.pressPosition.X < Raylib.GetScreenWidth() && this.pressPosition.Y < Raylib.GetScreenHeight();
+        if (!inside && !this.captured)
+            e.Clear();
     }
+
+    public Vector2 PressPosition => this.events is { AnyPressed: true } ? this.pressPosition : Raylib.GetMousePosition();
 
     public bool MouseButtonPressed(MouseButton button) =>
         this.events?.Pressed(button) ?? Raylib.IsMouseButtonPressed(button);

@@ -7,8 +7,8 @@ namespace HouseEscape.Input;
 /// Mouse presses as the X server sends them, for the clicks that a once-a-frame look at the
 /// buttons misses (down and up again between two frames). A second connection to the display
 /// listens to XInput2's raw button events, which any client may select on the root window and
-/// which still come while the cursor is captured. They name no window and no position, so a
-/// press counts only when the caller says the pointer is in our window.
+/// which still come while the cursor is captured. They name no window and no position, so the
+/// pointer is asked for after a press, and the caller counts it only when that is in our window.
 /// </summary>
 internal sealed unsafe class X11ButtonEvents : IDisposable
 {
@@ -26,12 +26,14 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
     private readonly byte[] mapping = new byte[32];
     private readonly int mapped;
     private readonly bool[] pressed = new bool[8];
+    private readonly nuint root;
 
-    private X11ButtonEvents(Functions x, nint display, int opcode)
+    private X11ButtonEvents(Functions x, nint display, int opcode, nuint root)
     {
         this.x = x;
         this.display = display;
         this.opcode = opcode;
+        this.root = root;
         fixed (byte* map = this.mapping)
             this.mapped = x.GetPointerMapping(display, map, this.mapping.Length);
     }
@@ -85,19 +87,27 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
         new Span<byte>(bits, 4).Clear();
         bits[XIRawButtonPress >> 3] |= (byte)(1 << (XIRawButtonPress & 7));
         var mask = new EventMask { DeviceId = XIAllMasterDevices, Length = 4, Mask = bits };
-        x.SelectEvents(display, x.DefaultRootWindow(display), &mask, 1);
+        nuint root = x.DefaultRootWindow(display);
+        x.SelectEvents(display, root, &mask, 1);
         x.Flush(display);
         why = "";
-        return new X11ButtonEvents(x, display, opcode);
+        return new X11ButtonEvents(x, display, opcode, root);
     }
 
+    /// <summary>Where the pointer was on the screen (not the window) just after the last press read; valid when <see cref="AnyPressed"/>.</summary>
+    public (int X, int Y) PointerOnScreen { get; private set; }
+
+    public bool AnyPressed { get; private set; }
+
     /// <summary>
-    /// Reads every press the server sent since the last call. <paramref name="inWindow"/> tells
-    /// whether the pointer is in our window now; presses outside it are dropped.
+    /// Reads every press the server sent since the last call, and where the pointer is: the
+    /// window's own events may come a frame later than these, so its idea of the pointer may
+    /// still be where the last click was.
     /// </summary>
-    public void Drain(bool inWindow)
+    public void Drain()
     {
         Array.Clear(this.pressed);
+        AnyPressed = false;
         // An XEvent is 24 longs.
         long* ev = stackalloc long[24];
         byte* e = (byte*)ev;
@@ -109,13 +119,30 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
                 continue;
             if (this.x.GetEventData(this.display, ev) == 0)
                 continue;
-            if (*(int*)(e + CookieType) == XIRawButtonPress && inWindow)
+            if (*(int*)(e + CookieType) == XIRawButtonPress)
             {
                 byte* raw = *(byte**)(e + CookieData);
                 Press(*(int*)(raw + RawDetail));
             }
             this.x.FreeEventData(this.display, ev);
         }
+        if (AnyPressed)
+        {
+            nuint rootReturn, child;
+            int rootX, rootY, winX, winY;
+            uint buttons;
+            if (this.x.QueryPointer(this.display, this.root, &rootReturn, &child, &rootX, &rootY, &winX, &winY, &buttons) != 0)
+                PointerOnScreen = (rootX, rootY);
+            else
+                AnyPressed = false; // the pointer is on another screen: not at our window
+        }
+    }
+
+    /// <summary>Forgets this frame's presses (they were outside the window).</summary>
+    public void Clear()
+    {
+        Array.Clear(this.pressed);
+        AnyPressed = false;
     }
 
     /// <summary>The button went down at least once in what the last <see cref="Drain"/> read.</summary>
@@ -135,7 +162,10 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
             _ => null,
         };
         if (button is { } b)
+        {
             this.pressed[(int)b] = true;
+            AnyPressed = true;
+        }
     }
 
     public void Dispose() => this.x.CloseDisplay(this.display);
@@ -161,6 +191,7 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
         public delegate* unmanaged<nint, long*, int> GetEventData;
         public delegate* unmanaged<nint, long*, void> FreeEventData;
         public delegate* unmanaged<nint, byte*, int, int> GetPointerMapping;
+        public delegate* unmanaged<nint, nuint, nuint*, nuint*, int*, int*, int*, int*, uint*, int> QueryPointer;
         public delegate* unmanaged<nint, int*, int*, int> QueryVersion;
         public delegate* unmanaged<nint, nuint, EventMask*, int, int> SelectEvents;
 
@@ -183,7 +214,7 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
                 Get(x11, "XQueryExtension", out var queryExtension) & Get(x11, "XDefaultRootWindow", out var root) &
                 Get(x11, "XFlush", out var flush) & Get(x11, "XPending", out var pending) &
                 Get(x11, "XNextEvent", out var nextEvent) & Get(x11, "XGetEventData", out var getData) &
-                Get(x11, "XFreeEventData", out var freeData) & Get(x11, "XGetPointerMapping", out var mapping) &
+                Get(x11, "XFreeEventData", out var freeData) & Get(x11, "XGetPointerMapping", out var mapping) & Get(x11, "XQueryPointer", out var queryPointer) &
                 Get(xi, "XIQueryVersion", out var version) & Get(xi, "XISelectEvents", out var select);
             if (!ok)
             {
@@ -200,6 +231,7 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
             f.GetEventData = (delegate* unmanaged<nint, long*, int>)getData;
             f.FreeEventData = (delegate* unmanaged<nint, long*, void>)freeData;
             f.GetPointerMapping = (delegate* unmanaged<nint, byte*, int, int>)mapping;
+            f.QueryPointer = (delegate* unmanaged<nint, nuint, nuint*, nuint*, int*, int*, int*, int*, uint*, int>)queryPointer;
             f.QueryVersion = (delegate* unmanaged<nint, int*, int*, int>)version;
             f.SelectEvents = (delegate* unmanaged<nint, nuint, EventMask*, int, int>)select;
             return f;

@@ -8,8 +8,9 @@ namespace HouseEscape.Tests.Input;
 
 /// <summary>
 /// Mouse clicks on the shipped house through the program's desktop input: a click let go before
-/// the next frame presses once, on the menus as a finger and in play as the "use" button, and a
-/// press the event queue reports ahead of the held button is still one press, not two.
+/// the next frame presses once, on the menus as a finger and in play as the "use" button; a
+/// press the event queue reports ahead of the held button is still one press, not two; and a
+/// press read before the window heard the mouse move goes down where it was made.
 /// </summary>
 [Collection("desktop house")]
 public class DesktopClickTests
@@ -17,12 +18,14 @@ public class DesktopClickTests
     private const string OptionsButton = "UI/MainMenu/Page1/Buttons/Options";
     private const string SensitivityMore = "UI/Options/Panel/Row0/More";
 
-    private static void PointAt(DesktopHouse h, string path)
+    private static Vector2 Centre(DesktopHouse h, string path)
     {
         var r = h.Scene.FindPath(path)!.GetComponent<UiRect>()!.ScreenRect;
         var centre = r.Min + r.Size / 2;
-        h.Device.MousePosition = new Vector2(centre.X, h.Host.ScreenHeight - centre.Y);
+        return new Vector2(centre.X, h.Host.ScreenHeight - centre.Y);
     }
+
+    private static void PointAt(DesktopHouse h, string path) => h.Device.MousePosition = Centre(h, path);
 
     private static DesktopHouse AtTheMenu()
     {
@@ -40,10 +43,24 @@ public class DesktopClickTests
         QueueAheadOfHold,
         /// <summary>Held over two frames, as a slow click is.</summary>
         Held,
+        /// <summary>Moved and clicked at once: the press is read before the window hears of the move.</summary>
+        AheadOfTheMove,
     }
 
-    private static void Click(DesktopHouse h, Press press)
+    /// <summary>Clicks at the middle of a UI element, or where the cursor is (null).</summary>
+    private static void Click(DesktopHouse h, Press press, string? path = null)
     {
+        if (press == Press.AheadOfTheMove)
+        {
+            var at = path is null ? h.Device.MousePosition : Centre(h, path);
+            h.Device.ClickAhead(MouseButton.Left, at);
+            h.Frame();
+            h.Device.MousePosition = at;
+            h.Frames(3);
+            return;
+        }
+        if (path is not null)
+            PointAt(h, path);
         switch (press)
         {
             case Press.ShorterThanAFrame:
@@ -71,16 +88,15 @@ public class DesktopClickTests
     [InlineData(Press.ShorterThanAFrame)]
     [InlineData(Press.QueueAheadOfHold)]
     [InlineData(Press.Held)]
+    [InlineData(Press.AheadOfTheMove)]
     public void A_click_on_a_menu_presses_the_button_under_the_cursor_once(Press press)
     {
         using var h = AtTheMenu();
-        PointAt(h, OptionsButton);
-        Click(h, press);
+        Click(h, press, OptionsButton);
         Assert.True(h.Shown("UI/Options"), "the options screen did not open");
 
         float before = GameOptions.Sensitivity.Read(h.Host.Prefs);
-        PointAt(h, SensitivityMore);
-        Click(h, press);
+        Click(h, press, SensitivityMore);
         // One step up: a click counted twice would step twice.
         Assert.Equal(before + GameOptions.Sensitivity.Step, GameOptions.Sensitivity.Read(h.Host.Prefs), 4);
     }
@@ -89,6 +105,7 @@ public class DesktopClickTests
     [InlineData(Press.ShorterThanAFrame)]
     [InlineData(Press.QueueAheadOfHold)]
     [InlineData(Press.Held)]
+    [InlineData(Press.AheadOfTheMove)]
     public void A_click_in_play_uses_the_panel_once(Press press)
     {
         using var h = new DesktopHouse().Play();

@@ -16,6 +16,7 @@ public sealed class FakeDesktopDevice : IDesktopDevice
     private readonly HashSet<MouseButton> buttons = [];
     private readonly HashSet<MouseButton> pressedSince = [];
     private readonly HashSet<MouseButton> pressedThisFrame = [];
+    private Vector2? clickAheadAt, pressAt;
     private Vector2 delta;
 
     public int ScreenHeight { get; set; } = 720;
@@ -85,6 +86,8 @@ public sealed class FakeDesktopDevice : IDesktopDevice
 
     public void BeginFrame()
     {
+        this.pressAt = this.clickAheadAt;
+        this.clickAheadAt = null;
         this.pressedThisFrame.Clear();
         foreach (var b in this.pressedSince)
             this.pressedThisFrame.Add(b);
@@ -92,6 +95,19 @@ public sealed class FakeDesktopDevice : IDesktopDevice
     }
 
     public bool MouseButtonPressed(MouseButton button) => this.pressedThisFrame.Contains(button);
+
+    /// <summary>Where a press went down; the mouse's position unless a click said otherwise.</summary>
+    public Vector2 PressPosition => this.pressAt ?? MousePosition;
+
+    /// <summary>
+    /// A quick click at a point the window has not yet heard the mouse move to: its own mouse
+    /// position is still where it was, only the press knows better.
+    /// </summary>
+    public void ClickAhead(MouseButton button, Vector2 at)
+    {
+        this.clickAheadAt = at;
+        Click(button);
+    }
     public bool IsMouseButtonDown(MouseButton button) => this.buttons.Contains(button);
     public bool IsKeyDown(KeyboardKey key) => this.keys.Contains(key);
     public KeyboardKey NextKeyPressed() => this.pressed.Count > 0 ? this.pressed.Dequeue() : KeyboardKey.Null;

@@ -46,6 +46,7 @@ public sealed class WindowClickTests : IDisposable
 
         string window = Xdo("search", "--sync", "--onlyvisible", "--pid", game.Id.ToString()).Split('\n')[0].Trim();
         Assert.True(window.Length > 0, "the game's window was not found\n" + Said());
+        Xdo("windowfocus", window);
         WaitFor(() => CalibrationShown(Snapshot()), "the brightness screen");
         float before = Prefs("floats", GameOptions.Brightness.Key) ?? GameOptions.Brightness.Default;
 
@@ -90,9 +91,21 @@ public sealed class WindowClickTests : IDisposable
     private string Snapshot()
     {
         int count = Pictures().Length;
-        Xdo("key", "F12");
         string[] now = [];
-        WaitFor(() => (now = Pictures()).Length > count, "the F12 picture");
+        var sinceTap = Stopwatch.StartNew();
+        Xdo("key", "F12");
+        WaitFor(() =>
+        {
+            if ((now = Pictures()).Length > count)
+                return true;
+            // Until the window has the keyboard's focus (just after it opened), a tap goes nowhere.
+            if (sinceTap.Elapsed > TimeSpan.FromSeconds(10))
+            {
+                Xdo("key", "F12");
+                sinceTap.Restart();
+            }
+            return false;
+        }, "the F12 picture");
         // Written in one go by raylib, but give the file system its moment.
         Thread.Sleep(100);
         return now.OrderBy(File.GetLastWriteTimeUtc).Last();
