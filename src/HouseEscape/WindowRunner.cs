@@ -85,7 +85,8 @@ internal static class WindowRunner
         host.ScreenWidth = GameWindow.Width;
         host.ScreenHeight = GameWindow.Height;
         RunInput input;
-        var desktop = new DesktopInput { State = host.Input };
+        using var device = new RaylibDevice(host.Log.Info);
+        var desktop = new DesktopInput(device) { State = host.Input };
         var options = new StoredOptions(run.Fullscreen);
         try { input = RunInput.Create(run, host, desktop); }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
@@ -138,7 +139,6 @@ internal static class WindowRunner
                 if (run.Seconds is float maxSeconds && runTime >= maxSeconds)
                     break;
                 options.Apply(host.Prefs, window, audio, input.IsReplay ? null : desktop);
-                window.HandleWindowKeys();
                 if (!input.IsReplay)
                 {
                     host.ScreenWidth = GameWindow.Width;
@@ -147,6 +147,8 @@ internal static class WindowRunner
                 // A replay runs on the same fixed clock as a headless run, so both end alike.
                 float dt = input.IsReplay ? HeadlessRunner.FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
                 host.Frame(dt);
+                // After the frame's input was read: a tap of F12 shorter than a frame still counts.
+                window.HandleWindowKeys(input.IsReplay ? null : desktop);
                 runTime += dt;
                 frames++;
                 // The game asks for a frame rate; -1 means the window's default.
