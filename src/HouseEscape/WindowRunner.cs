@@ -112,7 +112,6 @@ internal static class WindowRunner
                 if (run.Seconds is float maxSeconds && runTime >= maxSeconds)
                     break;
                 options.Apply(host.Prefs, window, audio, input.IsReplay ? null : desktop);
-                window.HandleWindowKeys();
                 if (!input.IsReplay)
                 {
                     host.ScreenWidth = GameWindow.Width;
@@ -121,6 +120,7 @@ internal static class WindowRunner
                 // A replay runs on the same fixed clock as a headless run, so both end alike.
                 float dt = input.IsReplay ? HeadlessRunner.FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
                 host.Frame(dt);
+                window.HandleWindowKeys(host.Input);
                 runTime += dt;
                 frames++;
                 // The game asks for a frame rate; -1 means the window's default.

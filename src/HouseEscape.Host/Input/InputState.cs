@@ -92,6 +92,9 @@ public class InputState
     /// </summary>
     public SceneObject? AimedPanel { get; set; }
 
+    /// <summary>The player's keys for each named action; empty until the game fills it.</summary>
+    public KeyBindings Bindings { get; } = new();
+
     /// <summary>Answers "is this finger over a UI element"; the UI system installs the real test.</summary>
     public Func<int, bool> PointerOverUi { get; set; } = static _ => false;
 

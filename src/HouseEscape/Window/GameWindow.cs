@@ -1,3 +1,5 @@
+using HouseEscape.Game;
+using HouseEscape.Host;
 using Raylib_cs;
 
 namespace HouseEscape.Window;
@@ -5,7 +7,8 @@ namespace HouseEscape.Window;
 /// <summary>
 /// The native window: opens it (or refuses with a readable reason), keeps the frame rate, and
 /// handles the keys that belong to the window rather than the game: F11 and Alt+Enter switch
-/// fullscreen, F12 saves a screenshot, F3 shows the debug overlay.
+/// fullscreen, F12 saves a screenshot, F3 shows the debug overlay (Alt+Enter aside, as the player
+/// has bound them).
 /// </summary>
 /// <summary>How the window fills the screen; the numbers are the stored option's.</summary>
 public enum WindowDisplay { Windowed = 0, Fullscreen = 1, Borderless = 2 }
@@ -113,19 +116,33 @@ public sealed class GameWindow : IDisposable
         return true;
     }
 
-    /// <summary>Reads the window's own keys; call once per frame before drawing.</summary>
-    public void HandleWindowKeys()
+    /// <summary>
+    /// Reads the window's own keys from the frame's input, after the game had it: a key the game
+    /// took (the controls screen waiting for a new key) does nothing here. Call once per frame
+    /// before drawing.
+    /// </summary>
+    public void HandleWindowKeys(InputState input)
     {
+        var bindings = input.Bindings;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        if (Pressed(input, bindings.KeysOr(ControlBindings.Fullscreen.Id, ControlBindings.Fullscreen.Keys)) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
             ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        if (Pressed(input, bindings.KeysOr(ControlBindings.Overlay.Id, ControlBindings.Overlay.Keys)))
             DebugOverlay = !DebugOverlay;
-        ScreenshotRequested = Raylib.IsKeyPressed(KeyboardKey.F12);
-        if (ScreenshotRequested)
+        ScreenshotRequested = Pressed(input, bindings.KeysOr(ControlBindings.Screenshot.Id, ControlBindings.Screenshot.Keys));
+        // Raylib saves a picture of its own on F12, whatever F12 is bound to.
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
             builtInCopiesDue = 3;
         else if (builtInCopiesDue > 0 && --builtInCopiesDue == 0)
             RemoveBuiltInCopies();
+    }
+
+    private static bool Pressed(InputState input, string[] keys)
+    {
+        foreach (var k in keys)
+            if (input.ConsumeKeyDown(k))
+                return true;
+        return false;
     }
 
     /// <summary>Deletes the "screenshotNNN.png" files raylib's own F12 wrote during this run.</summary>
