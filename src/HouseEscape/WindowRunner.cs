@@ -25,11 +25,16 @@ internal static class WindowRunner
     /// <summary>Runs the game; <paramref name="load"/> replaces loading the scene list's scene (tests load a fixture file).</summary>
     public static int Run(RunOptions run, Action<GameHost>? load = null)
     {
+        // Made on a worker while the host starts and the window opens: pure pixels, no GL.
+        var atlasPixels = Task.Run(SurfaceAtlas.BuildPixels);
         var host = GameSetup.TryStart(run, checkScene: load is null);
         if (host is null) return 2;
         using (host)
         {
             int index = run.Scene ?? 0;
+            // The loading screen's one wish is the house: start on it while the window opens.
+            if (load is null && index == 0)
+                host.PreloadScene(MenuButtons.HouseScene);
             GameWindow window;
             try
             {
@@ -48,11 +53,11 @@ internal static class WindowRunner
             if (load is null && run.Replay is null)
                 host.Settings.Set(FirstStart.ShowSettingKey, "1");
             using (window)
-                return Play(run, host, window, load ?? (h => h.LoadScene(index)));
+                return Play(run, host, window, load ?? (h => h.LoadScene(index)), atlasPixels);
         }
     }
 
-    private static int Play(RunOptions run, GameHost host, GameWindow window, Action<GameHost> load)
+    private static int Play(RunOptions run, GameHost host, GameWindow window, Action<GameHost> load, Task<byte[]> atlasPixels)
     {
         using var audio = new RaylibAudioOutput(host.Log);
         if (host.GetService<AudioService>() is { } service)
@@ -77,7 +82,7 @@ internal static class WindowRunner
             return 2;
         }
 
-        using var renderer = new SceneRenderer();
+        using var renderer = new SceneRenderer(atlasPixels.GetAwaiter().GetResult());
         using var fonts = new FontSet(FontSet.DefaultPath(GameSetup.ContentRoot));
         using var sprites = new SpriteBank(GameSetup.ContentRoot, fonts);
         var painter = new UiPainter(fonts, sprites);

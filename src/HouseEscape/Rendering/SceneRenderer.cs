@@ -37,8 +37,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly float[] nearestScore = new float[ShaderSources.MaxDynamicLights];
 
     public SceneRenderer()
+        : this(SurfaceAtlas.BuildPixels())
     {
-        this.atlas = new SurfaceAtlas();
+    }
+
+    /// <param name="atlasPixels">The surface atlas, made ahead (<see cref="SurfaceAtlas.BuildPixels"/>), perhaps on another thread.</param>
+    public SceneRenderer(byte[] atlasPixels)
+    {
+        this.atlas = new SurfaceAtlas(atlasPixels);
         this.shaders = new SceneShaders();
         staticMaterial = MakeMaterial(this.shaders.Static, this.atlas.Texture);
         dynamicMaterial = MakeMaterial(this.shaders.Dynamic, this.atlas.Texture);
