@@ -1,5 +1,6 @@
 using HouseEscape.Game;
 using HouseEscape.Host;
+using HouseEscape.Input;
 using Raylib_cs;
 
 namespace HouseEscape.Window;
@@ -118,20 +119,24 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>
     /// Reads the window's own keys from the frame's input, after the game had it: a key the game
-    /// took (the controls screen waiting for a new key) does nothing here. Call once per frame
-    /// before drawing.
+    /// took (the controls screen waiting for a new key) does nothing here. The bound keys come by
+    /// name from the host's input; Alt+Enter and raylib's own F12 from <paramref name="keys"/>,
+    /// the keys pressed since the last frame with taps already let go among them (without it, a
+    /// replay, the keys held now). Call once per frame before drawing.
     /// </summary>
-    public void HandleWindowKeys(InputState input)
+    public void HandleWindowKeys(InputState input, DesktopInput? keys = null)
     {
+        bool RawPressed(KeyboardKey key) => keys?.WasPressed(key) ?? Raylib.IsKeyPressed(key);
+        bool Down(KeyboardKey key) => keys?.IsDownOrTapped(key) ?? Raylib.IsKeyDown(key);
         var bindings = input.Bindings;
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Pressed(input, bindings.KeysOr(ControlBindings.Fullscreen.Id, ControlBindings.Fullscreen.Keys)) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        bool alt = Down(KeyboardKey.LeftAlt) || Down(KeyboardKey.RightAlt);
+        if (Pressed(input, bindings.KeysOr(ControlBindings.Fullscreen.Id, ControlBindings.Fullscreen.Keys)) || (alt && RawPressed(KeyboardKey.Enter)))
             ToggleFullscreen();
         if (Pressed(input, bindings.KeysOr(ControlBindings.Overlay.Id, ControlBindings.Overlay.Keys)))
             DebugOverlay = !DebugOverlay;
         ScreenshotRequested = Pressed(input, bindings.KeysOr(ControlBindings.Screenshot.Id, ControlBindings.Screenshot.Keys));
         // Raylib saves a picture of its own on F12, whatever F12 is bound to.
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (RawPressed(KeyboardKey.F12))
             builtInCopiesDue = 3;
         else if (builtInCopiesDue > 0 && --builtInCopiesDue == 0)
             RemoveBuiltInCopies();
