@@ -57,6 +57,8 @@ public static class ControlBindings
     public static readonly ControlAction StepRight = new("StepRight", "Step right", ["D"], "");
     public static readonly ControlAction TurnLeft = new("TurnLeft", "Turn left", [KeyNames.Left], KeyNames.PadLeft);
     public static readonly ControlAction TurnRight = new("TurnRight", "Turn right", [KeyNames.Right], KeyNames.PadRight);
+    public static readonly ControlAction NudgeLeft = new("NudgeLeft", "Turn left, slowly", ["Q"], "");
+    public static readonly ControlAction NudgeRight = new("NudgeRight", "Turn right, slowly", ["E"], "");
     public static readonly ControlAction Interact = new("Interact", "Use / pick up", ["F", KeyNames.Space], KeyNames.PadA);
     public static readonly ControlAction Drop = new("Drop", "Drop item", ["G"], KeyNames.PadY);
     public static readonly ControlAction Pause = new("Pause", "Pause", [KeyNames.Escape], KeyNames.PadStart);
@@ -65,7 +67,16 @@ public static class ControlBindings
     public static readonly ControlAction Overlay = new("Overlay", "Frame-rate overlay", ["F3"], "");
 
     /// <summary>In the order the controls screen lists them.</summary>
-    public static readonly ControlAction[] All = [Forward, Back, StepLeft, StepRight, TurnLeft, TurnRight, Interact, Drop, Pause, Screenshot, Fullscreen, Overlay];
+    public static readonly ControlAction[] All = [Forward, Back, StepLeft, StepRight, TurnLeft, TurnRight, NudgeLeft, NudgeRight, Interact, Drop, Pause, Screenshot, Fullscreen, Overlay];
+
+    /// <summary>Whether a key of the action is held: the player's keys once bound, else its defaults.</summary>
+    public static bool Held(InputState input, ControlAction action)
+    {
+        var keys = input.Bindings.KeysOr(action.Id, action.Keys);
+        for (int i = 0; i < keys.Length; i++)
+            if (keys[i].Length > 0 && input.GetKey(keys[i])) return true;
+        return false;
+    }
 
     /// <summary>Actions that must keep a keyboard key: without one the game could not be paused or played with the keys.</summary>
     public static bool NeedsAKey(ControlAction a) => a == Pause || a == Interact;

@@ -119,6 +119,7 @@ public class RebindingTests
     [InlineData("StepRight", 0, KeyboardKey.L, KeyboardKey.D, "stick")]
     [InlineData("TurnRight", 0, KeyboardKey.O, KeyboardKey.Right, "turn")]
     [InlineData("TurnLeft", 0, KeyboardKey.Comma, KeyboardKey.Left, "turn")]
+    [InlineData("NudgeRight", 0, KeyboardKey.Z, KeyboardKey.E, "turn")]
     [InlineData("Pause", 0, KeyboardKey.P, KeyboardKey.Escape, "pause")]
     public void A_key_bound_on_the_controls_screen_drives_its_action_and_the_old_key_no_longer_does(string action, int slot, KeyboardKey key, KeyboardKey old, string probe)
     {
