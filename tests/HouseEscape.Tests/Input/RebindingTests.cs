@@ -273,6 +273,10 @@ public class RebindingTests
         Press(GamepadButton.RightFaceDown);
         h.Frames(30);
         Assert.False(h.Player.Enabled && !h.Player.cantMove, "the pad's A still used the bed");
+        // With the pad in hand the panel's badge names its button, and the keyboard takes it back.
+        Assert.Equal("X", h.Scene.FindPath("Actions/Bed/Key")!.GetComponent<UiText>()!.text);
+        h.Tap(KeyboardKey.K);
+        Assert.Equal("F", h.Scene.FindPath("Actions/Bed/Key")!.GetComponent<UiText>()!.text);
         Press(GamepadButton.RightFaceLeft);
         h.Until(() => h.Player.Enabled && !h.Player.cantMove, "the player out of the bed by X");
     }
