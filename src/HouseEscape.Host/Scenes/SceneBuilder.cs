@@ -167,7 +167,7 @@ internal sealed class SceneBuilder : NodeResolver
         {
             try
             {
-                Parallel.ForEach(Partitioner.Create(0, built.Length, 64), range =>
+                Parallel.ForEach(Partitioner.Create(0, built.Length, 64), LoadParallelism.Options(), range =>
                 {
                     for (int i = range.Item1; i < range.Item2; i++) SetFields(built[i].Key, built[i].Value);
                 });
