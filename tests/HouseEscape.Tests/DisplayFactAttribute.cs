@@ -37,3 +37,13 @@ public sealed class XdotoolDisplayFactAttribute : FactAttribute
             Skip = "xdotool is not installed";
     }
 }
+
+/// <summary>A table of cases about what Linux's environment decides (the display variables): skipped elsewhere.</summary>
+public sealed class LinuxTheoryAttribute : TheoryAttribute
+{
+    public LinuxTheoryAttribute()
+    {
+        if (!OperatingSystem.IsLinux())
+            Skip = "only Linux decides from DISPLAY and WAYLAND_DISPLAY";
+    }
+}
