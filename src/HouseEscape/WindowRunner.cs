@@ -148,7 +148,7 @@ internal static class WindowRunner
                 float dt = input.IsReplay ? HeadlessRunner.FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
                 host.Frame(dt);
                 // After the frame's input was read: a tap of F12 shorter than a frame still counts.
-                window.HandleWindowKeys(input.IsReplay ? null : desktop);
+                window.HandleWindowKeys(host.Input, input.IsReplay ? null : desktop);
                 runTime += dt;
                 frames++;
                 // The game asks for a frame rate; -1 means the window's default.

@@ -14,7 +14,7 @@ public class ScreenLayoutTests
     public static TheoryData<string, int, int> Screens()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (var screen in new[] { "MainMenu", "Difficulty", "MainOptions", "Play", "Pause", "PauseOptions", "GameOver", "Victory", "Rating", "VideoBreak", "Opening" })
+        foreach (var screen in new[] { "MainMenu", "Difficulty", "MainOptions", "Play", "Pause", "PauseOptions", "Controls", "ControlsAsking", "GameOver", "Victory", "Rating", "VideoBreak", "Opening" })
             // 1920 × 1080 is 1280 × 720 scaled alike: the canvases scale by height, so the layout is the same.
             foreach (var (w, h) in new[] { (1280, 720), (2560, 1080), (1024, 768) })
                 data.Add(screen, w, h);
@@ -95,6 +95,17 @@ public class ScreenLayoutTests
             case "PauseOptions":
                 Show(f, "Pause");
                 f.Tap("UI/Pause/Btn2");
+                break;
+            case "Controls":
+                Show(f, "MainOptions");
+                f.Tap($"UI/Options/Panel/Row{GameOptions.All.Length + 1}/Pick");
+                break;
+            case "ControlsAsking":
+                // Walk forward's first key pressed as G, which drops: the swap question.
+                Show(f, "Controls");
+                f.Key("Enter");
+                f.Key("G");
+                Assert.True(f.C<ControlsMenu>("UI").Asking);
                 break;
             case "GameOver":
                 Show(f, "Play");
