@@ -99,9 +99,7 @@ public sealed class DesktopInput : IInputSource
             input.CancelTouches = !focusLost;
             if (!focusLost && PauseOnFocusLoss && inPlay)
             {
-                string pause = PauseKey();
-                input.KeysPressed.Add(pause);
-                input.KeysHeld.Add(pause);
+                Tapped(input, PauseKey());
             }
             focusLost = true;
             DrainPressed(null);
@@ -121,11 +119,11 @@ public sealed class DesktopInput : IInputSource
             if (leftHeld && !leftHeldBeforeCapture)
                 input.KeysHeld.Add(MouseLeft);
             else if (leftClicked)
-                input.KeysPressed.Add(MouseLeft);
+                Tapped(input, MouseLeft);
             if (rightHeld)
                 input.KeysHeld.Add(MouseRight);
             else if (rightClicked)
-                input.KeysPressed.Add(MouseRight);
+                Tapped(input, MouseRight);
         }
         else if (leftHeld || leftClicked)
         {
@@ -151,6 +149,13 @@ public sealed class DesktopInput : IInputSource
                 if (!KeyNames.IsPadButton(k))
                     return k;
         return KeyNames.Escape;
+    }
+
+    /// <summary>Down and up since the last frame: held for this one frame, so a recording keeps it too.</summary>
+    private static void Tapped(RawInput input, string name)
+    {
+        input.KeysPressed.Add(name);
+        input.KeysHeld.Add(name);
     }
 
     /// <summary>Keys pressed since the last frame, from the window's queue: a tap let go before this frame is held for this one.</summary>
