@@ -1,4 +1,3 @@
-using HouseEscape.Audio;
 using HouseEscape.Game;
 using HouseEscape.Host;
 using HouseEscape.Input;
@@ -7,47 +6,76 @@ using HouseEscape.Window;
 namespace HouseEscape;
 
 /// <summary>
-/// The stored options that belong to the program (the display mode, the frame rate, the volume,
-/// the brightness, the mouse look, pausing on focus loss), applied to the window, the sound and
-/// the input whenever the options screen changes them.
+/// The stored options that belong to the program (the display mode, the window's size, vertical
+/// sync, the frame rate, the brightness, the mouse look, pausing on focus loss), applied to the
+/// window and the input whenever the options screen changes them. The volumes and the interface
+/// size are the game's own and reach the host's mix and canvases from the options screen.
 /// </summary>
 internal sealed class StoredOptions
 {
-    private float volume = -1f;
     private float display = -1f;
+    private float windowSize = -1f;
     private readonly bool fullscreenAsked;
+    private readonly bool sizeAsked;
 
-    public StoredOptions(bool fullscreenAsked) => this.fullscreenAsked = fullscreenAsked;
+    /// <param name="fullscreenAsked">--fullscreen was given: it wins over a stored windowed mode at start.</param>
+    /// <param name="sizeAsked">--width or --height was given: they win over the stored window size at start.</param>
+    public StoredOptions(bool fullscreenAsked, bool sizeAsked)
+    {
+        this.fullscreenAsked = fullscreenAsked;
+        this.sizeAsked = sizeAsked;
+    }
 
     /// <summary>1 leaves the picture as drawn; below darkens it, above lifts it.</summary>
     public float Brightness { get; private set; } = 1f;
 
-    /// <summary>The frame rate to hold the window to; 0 for no cap.</summary>
+    /// <summary>The frame rate the player capped the game at; 0 for no cap.</summary>
     public int FrameRate { get; private set; } = 75;
 
-    public void Apply(PrefStore prefs, GameWindow? window, RaylibAudioOutput? audio, DesktopInput? desktop)
+    public bool VSync { get; private set; } = true;
+
+    /// <summary>The stored window size, or the default's when the value is damaged.</summary>
+    public static (int Width, int Height) StoredWindowSize(PrefStore prefs) => GameOptions.WindowSizes[(int)GameOptions.WindowSize.Read(prefs)];
+
+    public void Apply(PrefStore prefs, GameWindow? window, DesktopInput? desktop)
     {
-        float volume = GameOptions.Volume.Read(prefs);
-        if (volume != this.volume && audio is not null)
-        {
-            this.volume = volume;
-            audio.MasterVolume = volume / 100f;
-        }
         Brightness = GameOptions.Brightness.Read(prefs) / 100f;
         FrameRate = GameOptions.FrameRates[(int)GameOptions.FrameCap.Read(prefs)];
+        VSync = GameOptions.VSync.On(prefs);
         if (desktop is not null)
         {
             desktop.Mode = GameOptions.LookMode.Read(prefs) >= 0.5f ? LookMode.Drag : LookMode.Captured;
             desktop.PauseOnFocusLoss = GameOptions.PauseOnFocusLoss.On(prefs);
         }
+        if (window is null)
+            return;
+        GameWindow.SetVSync(VSync);
         float display = GameOptions.Display.Read(prefs);
-        if (display != this.display && window is not null)
+        bool backToWindow = false;
+        if (display != this.display)
         {
             // At start, --fullscreen wins over a stored windowed mode; later changes always apply.
             bool first = this.display < 0f;
             this.display = display;
             if (!(first && this.fullscreenAsked && display == 0f))
+            {
                 window.SetDisplay((WindowDisplay)(int)display);
+                // Leaving borderless puts back the size the window had before it, not the chosen one.
+                backToWindow = !first && display == 0f;
+            }
+        }
+        // A stored size larger than this monitor opens at the largest size that fits it.
+        float size = Math.Min(GameOptions.WindowSize.Read(prefs), GameOptions.LargestWindowSize(GameWindow.MonitorWidth, GameWindow.MonitorHeight));
+        if (size != windowSize || backToWindow)
+        {
+            bool first = windowSize < 0f;
+            windowSize = size;
+            if (!(first && sizeAsked))
+            {
+                var (width, height) = GameOptions.WindowSizes[(int)size];
+                if (!first || width != GameWindow.Width || height != GameWindow.Height)
+                    window.SetWindowedSize(width, height);
+            }
         }
     }
 }

@@ -33,7 +33,9 @@ internal static class WindowRunner
             GameWindow window;
             try
             {
-                window = GameWindow.Open(new WindowOptions { Width = run.Width, Height = run.Height, Fullscreen = run.Fullscreen }, host.Data.Path);
+                // The size the player chose on the options screen, unless the command line names one.
+                var (width, height) = run.UseStoredWindowSize ? StoredOptions.StoredWindowSize(host.Prefs) : (run.Width, run.Height);
+                window = GameWindow.Open(new WindowOptions { Width = width, Height = height, Fullscreen = run.Fullscreen, VSync = GameOptions.VSync.On(host.Prefs) }, host.Data.Path);
             }
             catch (WindowUnavailableException e)
             {
@@ -61,7 +63,8 @@ internal static class WindowRunner
         host.ScreenHeight = GameWindow.Height;
         RunInput input;
         var desktop = new DesktopInput { State = host.Input };
-        var options = new StoredOptions(run.Fullscreen);
+        var options = new StoredOptions(run.Fullscreen, sizeAsked: !run.UseStoredWindowSize);
+        var hold = new FrameRateHold();
         try { input = RunInput.Create(run, host, desktop); }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
@@ -111,8 +114,10 @@ internal static class WindowRunner
                     break;
                 if (run.Seconds is float maxSeconds && runTime >= maxSeconds)
                     break;
-                options.Apply(host.Prefs, window, audio, input.IsReplay ? null : desktop);
+                options.Apply(host.Prefs, window, input.IsReplay ? null : desktop);
                 window.HandleWindowKeys();
+                host.MonitorWidth = GameWindow.MonitorWidth;
+                host.MonitorHeight = GameWindow.MonitorHeight;
                 if (!input.IsReplay)
                 {
                     host.ScreenWidth = GameWindow.Width;
@@ -123,9 +128,9 @@ internal static class WindowRunner
                 host.Frame(dt);
                 runTime += dt;
                 frames++;
-                // The game asks for a frame rate; -1 means the window's default.
-                // The options screen's cap holds over the game's own wish.
-                int fps = options.FrameRate;
+                // The options screen's cap, or the display's refresh when vsync paces the frames.
+                int refresh = GameWindow.RefreshRate;
+                int fps = hold.Target(options.VSync, options.FrameRate, refresh);
                 if (fps != lastTargetFps)
                 {
                     pacer.TargetFps = fps;
@@ -172,6 +177,7 @@ internal static class WindowRunner
                 Raylib.EndDrawing();
                 audio.Collect();
                 pacer.EndFrame();
+                hold.Record(options.VSync, refresh, pacer.Stats.LastFrameMs / 1000.0);
                 scaler.Record(pacer.Stats.LastWorkMs, pacer.TargetFps > 0 ? 1000.0 / pacer.TargetFps : 0);
                 if (run.UntilMenu && MainMenuShown(host))
                 {
