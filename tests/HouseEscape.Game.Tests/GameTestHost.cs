@@ -26,6 +26,9 @@ public sealed class GameTestHost : IDisposable
         Scene = Host.CreateScene();
     }
 
+    /// <summary>Builds a fixture scene file (under Fixtures/) and makes it the scene the helpers below add to.</summary>
+    public Scene Load(string file) => Scene = Host.LoadSceneFile(file);
+
     public GameHost Host { get; }
     public Scene Scene { get; private set; }
     public string DataDir { get; }

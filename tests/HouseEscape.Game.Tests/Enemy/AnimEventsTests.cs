@@ -8,19 +8,10 @@ public class AnimEventsTests
 {
     private static AnimEvents AddEvents(EnemyRig rig, out SceneObject start, out NextDirection resume, out MenuManager menu)
     {
-        var events = rig.T.Add<AnimEvents>("Body", rig.Enemy);
-        start = rig.T.Obj("WraithStart");
-        start.Transform.Position = new Vector3(-7, 0, -7);
-        resume = rig.AddWaypoint("Resume", new Vector3(-7, 0, -6));
-        menu = Flow.FlowStandIns.Menu(rig.T);
-        events.followPlayer = rig.AI;
-        events.player = rig.Movement;
-        events.wraithStartPoint = start;
-        events.nextDir = resume;
-        events.lookBehindScript = rig.Look;
-        events.enemyAgent = rig.Agent;
-        events.menuManagerScript = menu;
-        return events;
+        start = rig.Start;
+        resume = rig.Resume;
+        menu = rig.Menu;
+        return rig.Events;
     }
 
     [Fact]

@@ -1,37 +1,35 @@
 using System.Numerics;
 using HouseEscape.Host;
-using HouseEscape.Host.Animation;
 
 namespace HouseEscape.Game.Tests.Enemy;
 
 /// <summary>
-/// The enemy rig with everything a capture runs through: the enemy's body controller with
-/// short capture clips calling <see cref="AnimEvents"/>, the player's fade clip relayed by
-/// <see cref="AnimComp"/>, the player controller's capture side, the bed, the start spots.
+/// The enemy fixture with everything a capture runs through: the shipped enemy body's clips
+/// calling <see cref="AnimEvents"/>, the shipped fade clip relayed by <see cref="AnimComp"/>, the
+/// player controller's capture side, a bed, the start spots and the game-over screen.
 /// </summary>
 public sealed class CaptureChainRig : IDisposable
 {
-    public const float CatchClip = 0.2f;
-    public const float FadeAt = 0.06f;
-    public const float FadeClip = 0.06f;
+    /// <summary>The shipped capture clip's length and the moment of its grab ("PlayerFade").</summary>
+    public const float CatchClip = 2.6f;
+    public const float FadeAt = 1.1f;
+
+    /// <summary>Time from the catch until the capture clip has surely ended (its blend in included).</summary>
+    public const float CatchOver = CatchClip + 0.35f;
+
+    /// <summary>The shipped fade-out, whose last frame respawns the player.</summary>
+    public const float FadeClip = 1.0f;
 
     public CaptureChainRig()
     {
         Rig = new EnemyRig();
         var t = Rig.T;
 
-        // The enemy's body: the clips' events reach AnimEvents on the same object.
-        Body = t.Obj("Body", Rig.Enemy);
-        BodyAnim = Body.AddComponent<AnimController>();
-        BodyAnim.controller = EnemyController();
-        Events = Body.AddComponent<AnimEvents>();
-        Rig.AI.anim = BodyAnim;
-        Rig.Look.enemyAnimator = BodyAnim;
-
-        StartPoint = t.Obj("WraithStart");
-        StartPoint.Transform.Position = new Vector3(-8, 0, -8);
-        Resume = Rig.AddWaypoint("Resume", new Vector3(-8, 0, -7));
-        Menu = Flow.FlowStandIns.Menu(t);
+        BodyAnim = Rig.Anim;
+        Events = Rig.Events;
+        StartPoint = Rig.Start;
+        Resume = Rig.Resume;
+        Menu = Rig.Menu;
         // What the game-over screen switches.
         Menu.canvas = t.Obj("Canvas");
         Menu.menuCamera = t.Obj("MenuCamera");
@@ -39,35 +37,26 @@ public sealed class CaptureChainRig : IDisposable
         Menu.gameOver = t.Add<UiCanvas>("GameOver");
         Menu.gameOver.Object.SetActive(false);
         Menu.victory = t.Add<UiCanvas>("Victory");
-        Events.followPlayer = Rig.AI;
-        Events.player = Rig.Movement;
-        Events.wraithStartPoint = StartPoint;
-        Events.nextDir = Resume;
-        Events.lookBehindScript = Rig.Look;
-        Events.enemyAgent = Rig.Agent;
-        Events.menuManagerScript = Menu;
 
         // The player's side.
-        Fade = t.Obj("Fade");
-        FadeAnim = Fade.AddComponent<AnimController>();
-        FadeAnim.controller = FadeController();
-        var relay = Fade.AddComponent<AnimComp>();
-        relay.characterMovement = Rig.Movement;
-        relay.fadeInAnim = FadeAnim;
-        Camera = t.Obj("PlayerCamera", Rig.Player);
-        PlayerView = Camera.AddComponent<ViewCamera>();
+        Fade = Rig.Obj("UI/Fade");
+        FadeAnim = Rig.Comp<AnimController>("UI/Fade");
+        Camera = Rig.Obj("Player/CameraPivot");
+        PlayerView = Rig.Comp<ViewCamera>("Player/CameraPivot/Camera");
         StartSpot = t.Obj("StartSpot");
         StartSpot.Transform.Position = new Vector3(-3, 0.2f, -3.5f);
-        Inventory = t.Add<Inventory>("Hand");
+        Inventory = Rig.Comp<Inventory>("Player");
         Sanity = Flow.FlowStandIns.Sanity(t, Events);
         BedPanel = t.Obj("BedPanel");
-        Foots = Rig.Player.AddComponent<CountingSound>();
+        // The player's footsteps: the first sound on the player prefab.
+        Foots = Rig.Player.GetComponent<SoundSource>()!;
 
         Bed = t.Add<Interaction_hide>("Bed");
         UnderBed = t.Obj("UnderBed");
         UnderBed.Transform.Position = new Vector3(-3, 0.2f, -3.5f);
         BesideBed = t.Obj("BesideBed");
-        BesideBed.Transform.Position = new Vector3(-2, 0, -2);
+        // On the floor as the player prefab stands: its origin half a metre up.
+        BesideBed.Transform.Position = new Vector3(-2, EnemyRig.PlayerHeight, -2);
         Bed.openPanel = BedPanel;
         Bed.player = Rig.Player;
         Bed.camera = Camera;
@@ -106,7 +95,6 @@ public sealed class CaptureChainRig : IDisposable
     }
 
     public EnemyRig Rig { get; }
-    public SceneObject Body { get; }
     public AnimController BodyAnim { get; }
     public AnimEvents Events { get; }
     public SceneObject StartPoint { get; }
@@ -120,7 +108,7 @@ public sealed class CaptureChainRig : IDisposable
     public Inventory Inventory { get; }
     public SanityBar Sanity { get; }
     public SceneObject BedPanel { get; }
-    public CountingSound Foots { get; }
+    public SoundSource Foots { get; }
     public Interaction_hide Bed { get; }
     public SceneObject UnderBed { get; }
     public SceneObject BesideBed { get; }
@@ -135,59 +123,6 @@ public sealed class CaptureChainRig : IDisposable
 
     /// <summary>Runs frames for that much game time.</summary>
     public void Run(float seconds) => Rig.Frames((int)MathF.Ceiling(seconds / 0.02f));
-
-    private static AnimControllerDef EnemyController() => new()
-    {
-        Parameters =
-        [
-            Param("Chase", AnimParameterType.Bool), Param("Catch", AnimParameterType.Bool), Param("CatchBed", AnimParameterType.Bool),
-            Param("LookBehindTrig", AnimParameterType.Trigger), Param("OpenDoor", AnimParameterType.Trigger),
-        ],
-        DefaultState = "Walk",
-        States =
-        [
-            new AnimStateDef { Name = "Walk", Clip = "walk" },
-            new AnimStateDef { Name = "Catch", Clip = "catch" },
-            new AnimStateDef { Name = "CatchBed", Clip = "catch" },
-        ],
-        Transitions =
-        [
-            new AnimTransitionDef { From = "Walk", To = "Catch", Conditions = [If("Catch")] },
-            new AnimTransitionDef { From = "Walk", To = "CatchBed", Conditions = [If("CatchBed")] },
-            new AnimTransitionDef { From = "Catch", To = "Walk", ExitTime = 1f, Conditions = [If("Catch", AnimConditionMode.False)] },
-            new AnimTransitionDef { From = "CatchBed", To = "Walk", ExitTime = 1f, Conditions = [If("CatchBed", AnimConditionMode.False)] },
-        ],
-        Clips =
-        [
-            new AnimClipDef { Name = "walk", Duration = 1f, Loop = true },
-            new AnimClipDef
-            {
-                Name = "catch", Duration = CatchClip,
-                Events = [new AnimEventDef { Time = FadeAt, Operation = "PlayerFade" }, new AnimEventDef { Time = CatchClip, Operation = "AnimComplete" }],
-            },
-        ],
-    };
-
-    private static AnimControllerDef FadeController() => new()
-    {
-        Parameters = [Param("Start", AnimParameterType.Trigger), Param("Fade", AnimParameterType.Trigger)],
-        DefaultState = "Clear",
-        States = [new AnimStateDef { Name = "Clear", Clip = "clear" }, new AnimStateDef { Name = "FadeOut", Clip = "fadeOut" }],
-        Transitions =
-        [
-            new AnimTransitionDef { From = "*", To = "FadeOut", Conditions = [If("Fade")] },
-            new AnimTransitionDef { From = "FadeOut", To = "Clear", ExitTime = 1f },
-        ],
-        Clips =
-        [
-            new AnimClipDef { Name = "clear", Duration = 1f, Loop = true },
-            new AnimClipDef { Name = "fadeOut", Duration = FadeClip, Events = [new AnimEventDef { Time = FadeClip, Operation = "AnimComplete" }] },
-        ],
-    };
-
-    private static AnimParameterDef Param(string name, AnimParameterType type) => new() { Name = name, Type = type };
-
-    private static AnimConditionDef If(string parameter, AnimConditionMode mode = AnimConditionMode.True) => new() { Parameter = parameter, Mode = mode };
 
     public void Dispose() => Rig.Dispose();
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace HouseEscape.Game.Tests.Enemy;
 
-/// <summary>A capture from the catch to the respawn under the bed and the enemy's return, through the real clips and their events.</summary>
+/// <summary>A capture from the catch to the respawn under the bed and the enemy's return, through the shipped clips and their events.</summary>
 public class CaptureChainTests
 {
     [Fact]
@@ -10,8 +10,8 @@ public class CaptureChainTests
     {
         using var c = new CaptureChainRig().OutOfBed();
         var rig = c.Rig;
+        // Into the shipped catch zone.
         rig.PlacePlayer(0f, 1f);
-        rig.AI.zone_catch = true;
         rig.Frames();
         Assert.Equal("Catch", c.BodyAnim.CurrentState);
         Assert.True(rig.CamWraith.Enabled);
@@ -60,8 +60,8 @@ public class CaptureChainTests
         rig.Frames();
         Assert.True(rig.AI.checkLastLocation);
 
-        rig.AI.zone_catch = true;
-        c.Run(CaptureChainRig.CatchClip + 0.1f);
+        rig.PlacePlayer(0f, 1f);
+        c.Run(CaptureChainRig.CatchOver);
         Assert.False(rig.AI.checkLastLocation);
         Assert.False(rig.CamWraith.Enabled);
         rig.Frames(2);
@@ -79,8 +79,7 @@ public class CaptureChainTests
         rig.PlacePlayer(0f, 1f);
         // The sanity meter marks the end during the fifth capture's fade.
         c.Events.theEnd = true;
-        rig.AI.zone_catch = true;
-        c.Run(CaptureChainRig.CatchClip + 0.1f);
+        c.Run(CaptureChainRig.CatchOver);
 
         Assert.Equal(new Vector3(1, 0, 1), rig.Enemy.Transform.Position);
         Assert.True(rig.Agent.isStopped);
@@ -99,8 +98,7 @@ public class CaptureChainTests
             Assert.False(rig.Hidden.hidden);
             rig.Enemy.Transform.Position = new Vector3(capture, 0, 1);
             rig.PlacePlayer(0f, 1f);
-            rig.AI.zone_catch = true;
-            c.Run(CaptureChainRig.CatchClip + 0.15f);
+            c.Run(CaptureChainRig.CatchOver);
 
             Assert.True(c.Bed.underBed);
             if (capture < 5)
@@ -138,7 +136,8 @@ public class CaptureChainTests
 
         Assert.False(c.Bed.underBed);
         Assert.False(rig.Hidden.hidden);
-        Assert.Equal(c.BesideBed.Transform.Position, rig.Player.Transform.Position);
+        // Placed there, then settled onto the floor by its body.
+        Assert.True(Vector3.Distance(c.BesideBed.Transform.Position, rig.Player.Transform.Position) < 0.01f, $"the player is at {rig.Player.Transform.Position}");
         Assert.True(rig.Movement.Enabled);
         Assert.True(Vector3.Distance(c.StartPoint.Transform.Position, rig.Enemy.Transform.Position) < 1e-4f);
     }

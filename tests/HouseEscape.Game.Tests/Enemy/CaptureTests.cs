@@ -3,9 +3,12 @@ using HouseEscape.Host;
 
 namespace HouseEscape.Game.Tests.Enemy;
 
-/// <summary>The capture: Catch from the catch zone, CatchUnderBed, and the catch zone's hooks.</summary>
+/// <summary>The capture: the shipped catch zone, Catch, CatchUnderBed.</summary>
 public class CaptureTests
 {
+    /// <summary>In front of the enemy, inside its catch zone.</summary>
+    private const float InReach = 0.8f;
+
     private static void AssertCaught(EnemyRig rig)
     {
         Assert.True(rig.Agent.isStopped);
@@ -21,17 +24,18 @@ public class CaptureTests
     }
 
     [Fact]
-    public void A_player_within_reach_is_caught_without_being_seen()
+    public void A_player_who_walks_into_reach_is_caught_at_once_without_the_sight_ray()
     {
         using var rig = new EnemyRig();
-        rig.PlacePlayer(180f, 1f);
         rig.Movement.cantHide = true;
-        rig.AI.zone_catch = true;
+        rig.PlacePlayer(0f, InReach);
         rig.Frames();
 
-        // Behind the enemy, out of its view: only the reach to the player's body is tested, a
-        // bounded ray, not the sight ray.
-        Assert.True(float.IsFinite(rig.Rays.LastMaxDistance) && rig.Rays.LastMaxDistance < 2f, $"ray of {rig.Rays.LastMaxDistance} m");
+        Assert.True(rig.AI.zone_catch);
+        Assert.True(rig.Moan.isPlaying);
+        // The reach alone took the player: no sighting, no chase.
+        Assert.False(rig.AI.canSeeYou);
+        Assert.False(rig.AI.checkLastLocation);
         AssertCaught(rig);
     }
 
@@ -40,21 +44,23 @@ public class CaptureTests
     {
         using var rig = new EnemyRig();
         rig.PlacePlayer(0f, 1f);
-        rig.Rays.FirstHit = rig.Wall;
-        rig.AI.zone_catch = true;
+        rig.BlockSight();
         rig.Frames(3);
+        Assert.True(rig.AI.zone_catch);
         Assert.False(rig.Anim.GetBool("Catch"));
         Assert.False(rig.CamWraith.Enabled);
+        Assert.True(rig.PlayerCapsule.Enabled);
     }
 
     [Fact]
-    public void A_seen_player_within_reach_is_caught_rather_than_ray_cast()
+    public void A_seen_player_who_comes_within_reach_is_caught()
     {
         using var rig = new EnemyRig();
-        rig.AI.zone_catch = true;
-        rig.Frames(3);
-        // Every cast was the bounded reach, none the sight ray.
-        Assert.True(float.IsFinite(rig.Rays.LastMaxDistance));
+        rig.Frames();
+        Assert.True(rig.AI.checkLastLocation);
+
+        rig.PlacePlayer(0f, InReach);
+        rig.Frames();
         AssertCaught(rig);
     }
 
@@ -62,8 +68,13 @@ public class CaptureTests
     public void Catch_repeats_every_frame_while_the_player_stays_within_reach()
     {
         using var rig = new EnemyRig();
-        rig.AI.zone_catch = true;
+        rig.PlacePlayer(0f, InReach);
         rig.Frames();
+        AssertCaught(rig);
+        // The capsule switched off takes the player out of the zone, but the catch stands.
+        rig.Frames();
+        Assert.True(rig.AI.zone_catch);
+
         rig.Anim.SetBool("Catch", false);
         rig.PlayerCapsule.Enabled = true;
         rig.Frames();
@@ -71,40 +82,35 @@ public class CaptureTests
     }
 
     [Fact]
-    public void The_catch_zone_marks_the_player_within_reach_and_moans()
+    public void Walking_out_of_reach_ends_it_and_other_colliders_do_not_count()
     {
         using var rig = new EnemyRig();
-        var zoneObject = rig.T.Obj("CatchZone", rig.Enemy);
-        var zone = zoneObject.AddComponent<zone_catch>();
-        var moan = zoneObject.AddComponent<CountingSound>();
-        zone.enemyScript = rig.AI;
-        zone.enemyMoan = moan;
+        rig.Hidden.hidden = true;
+        rig.PlacePlayer(0f, InReach);
+        rig.Frames();
+        Assert.True(rig.AI.zone_catch);
 
-        zone.volumeEnter(rig.Wall);
+        rig.PlacePlayer(0f, 3f);
+        rig.Frames();
         Assert.False(rig.AI.zone_catch);
 
-        zone.volumeEnter(rig.PlayerCapsule);
-        Assert.True(rig.AI.zone_catch);
-        Assert.Equal(1, moan.Plays);
-
-        zone.volumeExit(rig.Wall);
-        Assert.True(rig.AI.zone_catch);
-        zone.volumeExit(rig.PlayerCapsule);
+        rig.CatchZone.volumeEnter(rig.Wall);
         Assert.False(rig.AI.zone_catch);
+        rig.CatchZone.volumeEnter(rig.PlayerCapsule);
+        rig.CatchZone.volumeExit(rig.Wall);
+        Assert.True(rig.AI.zone_catch);
     }
 
     [Fact]
     public void Walking_out_of_reach_before_the_tick_starts_no_capture()
     {
         using var rig = new EnemyRig();
-        var zone = rig.T.Add<zone_catch>("CatchZone");
-        zone.enemyScript = rig.AI;
-        zone.enemyMoan = zone.Object.AddComponent<SoundSource>();
-        rig.PlacePlayer(180f, 1f);
+        rig.PlacePlayer(180f);
         rig.Frames();
 
-        zone.volumeEnter(rig.PlayerCapsule);
-        zone.volumeExit(rig.PlayerCapsule);
+        // In and out between two ticks.
+        rig.CatchZone.volumeEnter(rig.PlayerCapsule);
+        rig.CatchZone.volumeExit(rig.PlayerCapsule);
         rig.Frames();
         Assert.False(rig.Anim.GetBool("Catch"));
         Assert.True(rig.PlayerCapsule.Enabled);
@@ -129,7 +135,8 @@ public class CaptureTests
         Assert.False(rig.AI.checkLastLocation);
         Assert.True(rig.Movement.cantMove);
         Assert.True(rig.PlayerCapsule.Enabled);
-        Assert.False(rig.PlayerBody.IsKinematic);
+        Assert.True(rig.PlayerBody.IsKinematic);
+        Assert.False(rig.CamWraith.Enabled);
     }
 
     [Fact]
@@ -138,7 +145,7 @@ public class CaptureTests
         using var rig = new EnemyRig();
         rig.AI.nextDir = null;
         rig.AI.checkLastLocation = true;
-        rig.AI.zone_catch = true;
+        rig.PlacePlayer(0f, InReach);
         rig.Frames();
         Assert.True(rig.Anim.GetBool("Catch"));
         Assert.True(rig.Movement.cantMove);

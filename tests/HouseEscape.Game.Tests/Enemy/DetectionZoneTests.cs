@@ -6,28 +6,26 @@ namespace HouseEscape.Game.Tests.Enemy;
 /// <summary>The chase zones that turn the enemy, and the last-seen marker's volume that ends a search.</summary>
 public class DetectionZoneTests
 {
-    private static (zone_chase chase, zone_back_chase back) AddZones(EnemyRig rig)
+    private static float FacingTo(EnemyRig rig)
     {
-        var chase = rig.T.Add<zone_chase>("ChaseZone", rig.Enemy);
-        chase.enemy = rig.Enemy;
-        chase.hiidenNotHidden = rig.Hidden;
-        var back = rig.T.Add<zone_back_chase>("BackZone", rig.Enemy);
-        back.enemy = rig.Enemy;
-        back.playerScript = rig.Movement;
-        return (chase, back);
+        var flat = rig.Player.Transform.Position - rig.Enemy.Transform.Position;
+        flat.Y = 0f;
+        var forward = rig.Enemy.Transform.Forward;
+        forward.Y = 0f;
+        return Vector3.Dot(Vector3.Normalize(forward), Vector3.Normalize(flat));
     }
 
     [Fact]
-    public void A_chase_zone_turns_the_enemy_so_that_its_next_tick_sees_the_player_behind()
+    public void A_hall_chase_zone_turns_the_enemy_so_that_its_next_tick_sees_the_player_behind()
     {
         using var rig = new EnemyRig();
-        var (chase, _) = AddZones(rig);
         rig.PlacePlayer(180f, 3f);
-        rig.Player.Transform.Position += new Vector3(0, 1, 0);
         rig.Frames();
         Assert.False(rig.AI.in_sight);
 
-        chase.volumeEnter(rig.PlayerCapsule);
+        // Into the hall behind the enemy.
+        rig.Player.Transform.Position = EnemyRig.PlayerAt(0, -12);
+        rig.Frames();
         var toPlayer = Vector3.Normalize(rig.Player.Transform.Position - rig.Enemy.Transform.Position);
         // The full direction, pitch included.
         Assert.True(Vector3.Dot(rig.Enemy.Transform.Forward, toPlayer) > 0.9999f);
@@ -38,31 +36,45 @@ public class DetectionZoneTests
     }
 
     [Theory]
-    [InlineData(false, true, true)]
-    [InlineData(true, false, true)]
-    public void A_hidden_player_turns_the_enemy_only_through_a_back_chase_zone(bool hidden, bool chaseTurns, bool backTurns)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_player_stepping_right_behind_the_enemy_turns_it_round_hidden_or_not(bool hidden)
     {
         using var rig = new EnemyRig();
-        var (chase, back) = AddZones(rig);
         rig.Hidden.hidden = hidden;
-        rig.PlacePlayer(180f, 3f);
+        rig.PlacePlayer(180f, 4f);
+        rig.Frames();
+        Assert.True(FacingTo(rig) < -0.99f);
 
-        chase.volumeEnter(rig.PlayerCapsule);
-        Assert.Equal(chaseTurns, rig.Enemy.Transform.Forward.Z < -0.99f);
+        // Into the back of its reach.
+        rig.PlacePlayer(180f, 1.5f);
+        rig.Frames();
+        Assert.True(FacingTo(rig) > 0.99f, $"facing the player by {FacingTo(rig)}");
+        rig.Frames();
+        Assert.Equal(!hidden, rig.AI.canSeeYou);
+    }
 
-        rig.Enemy.Transform.Rotation = Quaternion.Identity;
-        back.volumeEnter(rig.PlayerCapsule);
-        Assert.Equal(backTurns, rig.Enemy.Transform.Forward.Z < -0.99f);
+    [Fact]
+    public void A_hidden_player_in_the_hall_does_not_turn_the_enemy()
+    {
+        using var rig = new EnemyRig();
+        rig.Hidden.hidden = true;
+        rig.PlacePlayer(180f, 4f);
+        rig.Frames();
+
+        rig.Player.Transform.Position = EnemyRig.PlayerAt(0, -12);
+        rig.Frames(2);
+        Assert.True(FacingTo(rig) < -0.99f);
+        Assert.False(rig.AI.checkLastLocation);
     }
 
     [Fact]
     public void Zones_ignore_colliders_not_tagged_player()
     {
         using var rig = new EnemyRig();
-        var (chase, back) = AddZones(rig);
         rig.Wall.Transform.Position = new Vector3(0, 0, -4);
-        chase.volumeEnter(rig.Wall);
-        back.volumeEnter(rig.Wall);
+        rig.HallZone.volumeEnter(rig.Wall);
+        rig.BackChase.volumeEnter(rig.Wall);
         Assert.Equal(Quaternion.Identity, rig.Enemy.Transform.Rotation);
     }
 
@@ -70,11 +82,15 @@ public class DetectionZoneTests
     public void Reaching_the_marker_without_the_player_ends_the_search_at_the_nearest_waypoint()
     {
         using var rig = new EnemyRig();
+        rig.PlacePlayer(170f);
         var near = rig.AddWaypoint("Near", new Vector3(2, 0, 0));
-        rig.AI.checkLastLocation = true;
+        rig.AI.HearNoise(new Vector3(0, 0, 3), rig.Marker);
         rig.Frames();
+        Assert.True(rig.AI.checkLastLocation);
 
-        rig.MarkerVolume.volumeEnter(rig.EnemyCollider);
+        // The enemy comes to the marker.
+        rig.Enemy.Transform.Position = new Vector3(0, 0, 3);
+        rig.Frames();
 
         Assert.False(rig.AI.checkLastLocation);
         Assert.False(rig.AI.zone_catch);
@@ -86,12 +102,17 @@ public class DetectionZoneTests
     public void Reaching_the_marker_with_the_player_inside_catches_and_keeps_the_chase()
     {
         using var rig = new EnemyRig();
-        rig.AI.checkLastLocation = true;
-        rig.PlacePlayer(180f, 1f);
-        rig.Frames();
+        // The player stands at one edge of the noise's spot, out of the enemy's view and zones.
+        var noise = new Vector3(0, 0, -3);
+        rig.Player.Transform.Position = EnemyRig.PlayerAt(0.55f, -3);
+        rig.AI.HearNoise(noise, rig.Marker);
+        rig.Frames(2);
+        Assert.True(rig.MarkerVolume.CanCatch);
+        Assert.False(rig.AI.zone_catch);
 
-        rig.MarkerVolume.volumeStay(rig.PlayerCapsule);
-        rig.MarkerVolume.volumeEnter(rig.EnemyCollider);
+        // The enemy comes to the other edge, the player beside it.
+        rig.Enemy.Transform.Position = new Vector3(-0.55f, 0, -3);
+        rig.Frames();
         Assert.True(rig.AI.zone_catch);
         Assert.True(rig.AI.checkLastLocation);
 
@@ -103,16 +124,15 @@ public class DetectionZoneTests
     public void A_hidden_player_at_the_marker_ends_the_search_there()
     {
         using var rig = new EnemyRig();
-        rig.AI.checkLastLocation = true;
+        rig.AddFloor();
         rig.Hidden.hidden = true;
+        rig.PlacePlayer(90f, 3f);
+        rig.AI.HearNoise(rig.Player.Transform.Position - new Vector3(0, EnemyRig.PlayerHeight, 0), rig.Marker);
         rig.Frames();
 
         // Standing over a player it cannot take would last for good: the search ends.
-        rig.MarkerVolume.volumeStay(rig.PlayerCapsule);
-        rig.MarkerVolume.volumeEnter(rig.EnemyCollider);
+        rig.Frames(150);
         Assert.False(rig.AI.checkLastLocation);
-        Assert.False(rig.AI.zone_catch);
-        rig.Frames(20);
         Assert.False(rig.Anim.GetBool("Catch"));
         Assert.Equal(rig.AI.nextDir!.Position, rig.Agent.Destination);
     }
@@ -121,9 +141,13 @@ public class DetectionZoneTests
     public void The_player_leaving_the_marker_volume_lets_the_search_end()
     {
         using var rig = new EnemyRig();
-        rig.AI.checkLastLocation = true;
-        rig.MarkerVolume.volumeStay(rig.PlayerCapsule);
-        rig.MarkerVolume.volumeExit(rig.PlayerCapsule);
+        rig.PlacePlayer(180f, 3f);
+        rig.AI.HearNoise(rig.Player.Transform.Position - new Vector3(0, EnemyRig.PlayerHeight, 0), rig.Marker);
+        rig.Frames(2);
+        Assert.True(rig.MarkerVolume.CanCatch);
+
+        rig.PlacePlayer(180f, 6f);
+        rig.Frames();
         Assert.False(rig.MarkerVolume.CanCatch);
 
         rig.MarkerVolume.volumeEnter(rig.EnemyCollider);

@@ -6,22 +6,22 @@ namespace HouseEscape.Game.Tests.Enemy;
 /// <summary>Doors the enemy opens: the guided passage through two volumes, and the two-way doors.</summary>
 public class EnemyDoorTests
 {
-    /// <summary>A doorway at z = 10: volume A on the near side, B on the far side, each with its walk-through point beyond the door.</summary>
+    /// <summary>
+    /// The fixture's shipped door with its two shipped guide volumes, as the house lays out its
+    /// guided doors: the doorway at x = 10 across the floor, GuideA on the near (-x) side, GuideB
+    /// on the far side, each with its walk-through point beyond the door.
+    /// </summary>
     private sealed class GuidedDoor
     {
-        public GuidedDoor(EnemyRig rig, int indexA = 1, int indexB = 2)
+        public GuidedDoor(EnemyRig rig)
         {
-            Door = rig.T.Add<Interaction_door>("Door");
-            Door.closed = true;
-            DoorAnim = Door.Object.AddComponent<AnimController>();
-            Collider = rig.T.Obj("DoorCollider", Door.Object);
-            Collider.AddComponent<ColliderShape>();
-            A = Side(rig, "SideA", new Vector3(0, 0, 9), new Vector3(0, 0, 8), indexA);
-            B = Side(rig, "SideB", new Vector3(0, 0, 11), new Vector3(0, 0, 12), indexB);
-            A.otherSide = B;
-            B.otherSide = A;
-            PointOfA = A.temp_destination!.Object.GetComponent<DoorPoint>()!;
-            PointOfB = B.temp_destination!.Object.GetComponent<DoorPoint>()!;
+            Door = rig.Comp<Interaction_door>("Door");
+            DoorAnim = rig.Comp<AnimController>("Door/Hinge/Swing");
+            Collider = rig.Obj("Door/Blocker");
+            A = rig.Comp<AI_door_manager>("Door/GuideA");
+            B = rig.Comp<AI_door_manager>("Door/GuideB");
+            PointOfA = rig.Comp<DoorPoint>("Door/GuideA/Point");
+            PointOfB = rig.Comp<DoorPoint>("Door/GuideB/Point");
         }
 
         public Interaction_door Door { get; }
@@ -31,43 +31,62 @@ public class EnemyDoorTests
         public AI_door_manager B { get; }
         public DoorPoint PointOfA { get; }
         public DoorPoint PointOfB { get; }
-
-        private AI_door_manager Side(EnemyRig rig, string name, Vector3 at, Vector3 pointAt, int index)
-        {
-            var side = rig.T.Add<AI_door_manager>(name);
-            side.Transform.Position = at;
-            side.door = Door;
-            side.anim = DoorAnim;
-            side.enemy = rig.Enemy;
-            side.enemyAgent = rig.Agent;
-            side.enemyScript = rig.AI;
-            side.enemyAnim = rig.Anim;
-            side.doorCollider = Collider;
-            side.index = index;
-            var point = rig.T.Add<DoorPoint>(name + "Point", side.Object);
-            point.Transform.Position = pointAt;
-            point.enemyScript = rig.AI;
-            point.enemyAgent = rig.Agent;
-            point.doorCollider = Collider;
-            side.temp_destination = point.Transform;
-            return side;
-        }
-
-        public void Wire()
-        {
-            PointOfA.door1 = A; PointOfA.door2 = B;
-            PointOfB.door1 = A; PointOfB.door2 = B;
-        }
     }
 
-    private static (EnemyRig rig, GuidedDoor door) Guided(int indexA = 1, int indexB = 2)
+    /// <summary>The shipped door; an index given replaces the shipped one (A opens with 2, B with 1).</summary>
+    private static (EnemyRig rig, GuidedDoor door) Guided(int? indexA = null, int? indexB = null)
     {
         var rig = new EnemyRig();
         rig.PlacePlayer(170f);
-        var door = new GuidedDoor(rig, indexA, indexB);
-        door.Wire();
+        var door = new GuidedDoor(rig);
+        if (indexA is int a) door.A.index = a;
+        if (indexB is int b) door.B.index = b;
         rig.Frames();
         return (rig, door);
+    }
+
+    /// <summary>Walks the enemy on the floor to a waypoint on the far side of the door; what the door did on the way.</summary>
+    private static (bool swung, bool blockerOff, bool passage) WalkThrough(EnemyRig rig, GuidedDoor d, float toX)
+    {
+        var target = rig.AddWaypoint("To" + toX, new Vector3(toX, 0, 0), enabled: true);
+        rig.AI.HeadFor(target.Transform);
+        bool swung = false, blockerOff = false, passage = false;
+        for (int i = 0; i < 1500 && MathF.Abs(rig.Enemy.Transform.Position.X - toX) > 0.5f; i++)
+        {
+            rig.Frames();
+            swung |= d.DoorAnim.CurrentState != "Shut";
+            blockerOff |= !d.Collider.ActiveSelf;
+            passage |= rig.AI.open_door;
+        }
+        Assert.True(MathF.Abs(rig.Enemy.Transform.Position.X - toX) <= 0.5f, $"the enemy stopped at {rig.Enemy.Transform.Position}");
+        // Shut behind it, and the leaf back in the frame.
+        rig.Frames(100);
+        Assert.True(d.Door.closed);
+        Assert.True(d.Collider.ActiveSelf);
+        Assert.Equal("Shut", d.DoorAnim.CurrentState);
+        return (swung, blockerOff, passage);
+    }
+
+    [Fact]
+    public void The_enemy_walking_its_route_opens_the_door_each_time_it_passes_and_shuts_it_behind()
+    {
+        using var rig = new EnemyRig();
+        rig.AddFloor();
+        rig.Hidden.hidden = true;
+        rig.PlacePlayer(0f, 15f);
+        var d = new GuidedDoor(rig);
+        rig.Agent.Warp(new Vector3(6, 0, 0));
+        rig.Enemy.Transform.Position = new Vector3(6, 0, 0);
+        rig.Frames();
+
+        // There, back, and there again: every passage swings the leaf, not only the first one.
+        foreach (float toX in new[] { 14f, 6f, 14f, 6f })
+        {
+            var (swung, blockerOff, passage) = WalkThrough(rig, d, toX);
+            Assert.True(passage, $"no door passage on the way to x = {toX}");
+            Assert.True(blockerOff, $"the blocker stayed on the way to x = {toX}");
+            Assert.True(swung, $"the leaf did not swing on the way to x = {toX}");
+        }
     }
 
     [Fact]
@@ -87,17 +106,19 @@ public class EnemyDoorTests
         Assert.Equal(d.PointOfB.Transform, rig.AI.tempDestination);
         Assert.True(d.PointOfB.walksToPoint);
         Assert.True(rig.Anim.IsTriggerSet("OpenDoor"));
-        Assert.True(d.DoorAnim.GetBool("Open"));
+        Assert.True(d.DoorAnim.GetBool("Open1"));
+        Assert.False(d.DoorAnim.GetBool("Open"));
         Assert.False(d.Collider.ActiveSelf);
 
         rig.Frames();
         Assert.Equal(d.PointOfB.Transform.Position, rig.Agent.Destination);
+        Assert.Equal("OpenDoor", rig.Anim.CurrentState);
 
         d.PointOfB.volumeEnter(rig.EnemyCollider);
         Assert.False(rig.AI.open_door);
         Assert.True(d.Door.closed);
         Assert.False(d.PointOfB.walksToPoint);
-        Assert.True(d.DoorAnim.GetBool("Close"));
+        Assert.True(d.DoorAnim.GetBool("Close1"));
         Assert.True(d.Collider.ActiveSelf);
         Assert.True(rig.AI.tempDestination == null);
         Assert.False(d.A.triggered);
@@ -117,12 +138,12 @@ public class EnemyDoorTests
         d.A.volumeEnter(rig.EnemyCollider);
         Assert.True(rig.AI.open_door);
         Assert.Equal(d.PointOfA.Transform, rig.AI.tempDestination);
-        Assert.True(d.DoorAnim.GetBool("Open1"));
-        Assert.False(d.DoorAnim.GetBool("Open"));
+        Assert.True(d.DoorAnim.GetBool("Open"));
+        Assert.False(d.DoorAnim.GetBool("Open1"));
         Assert.False(d.Collider.ActiveSelf);
 
         d.PointOfA.volumeEnter(rig.EnemyCollider);
-        Assert.True(d.DoorAnim.GetBool("Close1"));
+        Assert.True(d.DoorAnim.GetBool("Close"));
         Assert.True(d.Collider.ActiveSelf);
         Assert.True(d.Door.closed);
     }
@@ -213,8 +234,7 @@ public class EnemyDoorTests
     public void The_door_opening_clip_can_hold_the_enemy_without_a_point_until_it_lets_go()
     {
         using var rig = new EnemyRig();
-        var events = rig.T.Add<AnimEvents>("Body", rig.Enemy);
-        events.followPlayer = rig.AI;
+        var events = rig.Events;
         rig.PlacePlayer(170f);
         rig.Frames();
         rig.PlacePlayer(10f);
@@ -223,11 +243,12 @@ public class EnemyDoorTests
         events.stopToOpen();
         rig.Frames(3);
         Assert.Equal(destination, rig.Agent.Destination);
-        Assert.Equal(0, rig.Rays.Casts);
+        // Held by the clip, it does not look: the player in plain view is not seen.
+        Assert.False(rig.AI.canSeeYou);
 
         events.continueMoving();
         rig.Frames();
-        Assert.Equal(1, rig.Rays.Casts);
+        Assert.True(rig.AI.canSeeYou);
     }
 
     // ---- two-way doors ----------------------------------------------------------------

@@ -29,11 +29,12 @@ public class LookBehindTests
         int framesToLook = (int)Math.Ceiling(first / 0.02f);
 
         rig.Frames(framesToLook - 2);
-        Assert.False(rig.Anim.IsTriggerSet("LookBehindTrig"));
+        Assert.Equal("Walk", rig.Anim.CurrentState);
         Assert.False(rig.Agent.isStopped);
 
+        // The body's shipped controller turns to its look-behind clip.
         rig.Frames(2);
-        Assert.True(rig.Anim.IsTriggerSet("LookBehindTrig"));
+        Assert.Equal("LookBehind", rig.Anim.CurrentState);
         Assert.True(rig.Agent.isStopped);
         Assert.InRange(rig.Look.Timer, 0f, 0.021f);
         Assert.InRange(rig.Look.LookBack, 6f, 12f);
@@ -71,12 +72,9 @@ public class LookBehindTests
     public void The_look_clip_widens_the_view_until_it_ends_and_the_agent_walks_on()
     {
         using var rig = new EnemyRig();
-        var events = rig.T.Add<AnimEvents>("Body", rig.Enemy);
-        events.followPlayer = rig.AI;
-        events.lookBehindScript = rig.Look;
-        events.enemyAgent = rig.Agent;
-        rig.Rays.FirstHit = rig.Wall;
+        var events = rig.Events;
         rig.PlacePlayer(180f);
+        rig.BlockSight();
         rig.Frames();
 
         rig.Look.LookBehindYou();
@@ -96,10 +94,7 @@ public class LookBehindTests
     public void A_chase_started_during_the_look_goes_on_after_it()
     {
         using var rig = new EnemyRig();
-        var events = rig.T.Add<AnimEvents>("Body", rig.Enemy);
-        events.followPlayer = rig.AI;
-        events.lookBehindScript = rig.Look;
-        events.enemyAgent = rig.Agent;
+        var events = rig.Events;
         rig.PlacePlayer(180f);
         rig.Frames();
 

@@ -7,7 +7,7 @@ namespace HouseEscape.Game.Tests.Enemy;
 public class PursuitTests
 {
     [Fact]
-    public void Roaming_walks_to_the_waypoint_at_roaming_speed_and_stops_the_footsteps()
+    public void Roaming_walks_to_the_waypoint_at_roaming_speed_without_the_chase_footsteps()
     {
         using var rig = new EnemyRig();
         rig.PlacePlayer(170f);
@@ -16,7 +16,7 @@ public class PursuitTests
         Assert.Equal(rig.Waypoint.Transform.Position, rig.Agent.Destination);
         Assert.Equal(1.5f, rig.Agent.speed);
         Assert.False(rig.Agent.updateRotation);
-        Assert.Equal(1, rig.Footsteps.Stops);
+        Assert.False(rig.Footsteps.isPlaying);
         Assert.False(rig.Anim.GetBool("Chase"));
     }
 
@@ -27,12 +27,6 @@ public class PursuitTests
         rig.Enemy.Transform.Position = new Vector3(1, 0, 0);
         rig.PlacePlayer(10f);
         rig.Frames();
-
-        // Cast from the ray point, parallel to the enemy-to-player line, with no length limit.
-        Assert.Equal(rig.RayPoint.Transform.Position, rig.Rays.LastOrigin);
-        var line = rig.Player.Transform.Position - rig.Enemy.Transform.Position;
-        Assert.True(Vector3.Cross(Vector3.Normalize(rig.Rays.LastDirection), Vector3.Normalize(line)).Length() < 1e-5f);
-        Assert.True(float.IsPositiveInfinity(rig.Rays.LastMaxDistance));
 
         Assert.False(rig.WaypointScript.Enabled);
         Assert.Equal(rig.Waypoint.Transform, rig.AI.nextDir);
@@ -46,7 +40,24 @@ public class PursuitTests
         rig.Frames();
         Assert.Equal(rig.Marker.Transform.Position, rig.Agent.Destination);
         Assert.Equal(2f, rig.Agent.speed);
-        Assert.Equal(1, rig.Footsteps.Plays);
+        Assert.True(rig.Footsteps.isPlaying);
+    }
+
+    [Theory]
+    [InlineData(40f)]
+    [InlineData(2f)]
+    public void The_sight_ray_has_no_length_limit_and_looks_over_low_furniture(float distance)
+    {
+        using var rig = new EnemyRig();
+        rig.PlacePlayer(0f, distance);
+        // Table height, halfway: below the eye, it hides nothing.
+        var table = rig.T.Obj("Table");
+        table.Transform.Position = new Vector3(0, 0.35f, distance / 2f);
+        table.AddComponent<ColliderShape>().size = new Vector3(1.5f, 0.7f, 0.6f);
+        rig.Frames();
+
+        Assert.True(rig.AI.canSeeYou);
+        Assert.True(rig.AI.checkLastLocation);
     }
 
     [Fact]
@@ -54,7 +65,7 @@ public class PursuitTests
     {
         using var rig = new EnemyRig();
         rig.Frames();
-        rig.Player.Transform.Position = new Vector3(0.5f, 0, 4);
+        rig.Player.Transform.Position = EnemyRig.PlayerAt(0.5f, 4);
         rig.Frames();
         Assert.Equal(rig.FollowThis.Transform.Position, rig.Marker.Transform.Position);
         rig.Frames();
@@ -68,8 +79,8 @@ public class PursuitTests
         rig.Frames();
         var lastSeen = rig.Marker.Transform.Position;
 
-        rig.Rays.FirstHit = rig.Wall;
-        rig.Player.Transform.Position = new Vector3(1, 0, 6);
+        rig.Player.Transform.Position = EnemyRig.PlayerAt(1, 6);
+        rig.BlockSight();
         rig.Frames(3);
 
         Assert.False(rig.AI.canSeeYou);
@@ -83,10 +94,13 @@ public class PursuitTests
     public void A_ray_that_hits_nothing_counts_as_not_seen()
     {
         using var rig = new EnemyRig();
-        rig.Rays.FirstHit = null;
+        // About the decision on a ray that meets nothing at all, which no room with walls gives:
+        // the answer is scripted.
+        var rays = new ScriptedRays();
+        rig.Scene.Physics = rays;
         rig.AI.canSeeYou = true;
         rig.Frames();
-        Assert.Equal(1, rig.Rays.Casts);
+        Assert.Equal(1, rays.Casts);
         Assert.False(rig.AI.canSeeYou);
         Assert.False(rig.AI.checkLastLocation);
     }
@@ -97,22 +111,22 @@ public class PursuitTests
         using var rig = new EnemyRig();
         rig.PlacePlayer(170f);
         rig.Frames(2);
-        int stops = rig.Footsteps.Stops;
+        Assert.False(rig.Footsteps.isPlaying);
 
-        rig.Marker.Transform.Position = new Vector3(8, 0, 3);
-        rig.AI.checkLastLocation = true;
+        rig.AI.HearNoise(new Vector3(8, 0, 3), rig.Marker);
         rig.Frames(10);
 
         Assert.Equal(2f, rig.Agent.speed);
-        Assert.Equal(1, rig.Footsteps.Plays);
-        Assert.Equal(stops, rig.Footsteps.Stops);
+        Assert.True(rig.Footsteps.isPlaying);
+        // Started once and left to run, not restarted every tick.
+        Assert.True(rig.Footsteps.time > 0.15, $"the footsteps are {rig.Footsteps.time} s in");
         Assert.Equal(new Vector3(8, 0, 3), rig.Agent.Destination);
     }
 
     [Theory]
-    [InlineData(false, 1.5f, 0)]
-    [InlineData(true, 2f, 2)]
-    public void StopMovement_is_undone_by_the_next_tick(bool chasing, float expected, int plays)
+    [InlineData(false, 1.5f)]
+    [InlineData(true, 2f)]
+    public void StopMovement_is_undone_by_the_next_tick(bool chasing, float expected)
     {
         using var rig = new EnemyRig();
         rig.PlacePlayer(170f);
@@ -123,10 +137,10 @@ public class PursuitTests
         Assert.Equal(0f, rig.Agent.speed);
         rig.Frames();
         Assert.Equal(expected, rig.Agent.speed);
-        Assert.Equal(plays, rig.Footsteps.Plays);
+        Assert.Equal(chasing, rig.Footsteps.isPlaying);
 
         rig.AI.ResumeMovement();
-        Assert.Equal(0.7f, rig.Agent.speed);
+        Assert.Equal(rig.AI.agentSpeed, rig.Agent.speed);
     }
 
     [Fact]
@@ -135,15 +149,17 @@ public class PursuitTests
         using var rig = new EnemyRig();
         var point = rig.T.Obj("DoorPoint");
         point.Transform.Position = new Vector3(3, 0, 1);
-        rig.AI.open_door = true;
-        rig.AI.tempDestination = point.Transform;
-        rig.AI.zone_catch = true;
+        rig.AI.EnterDoorPassage(point.Transform);
+        // The player stands in its reach and in plain view: neither counts during the passage.
+        rig.PlacePlayer(0f, 0.8f);
         rig.Frames(3);
 
+        Assert.True(rig.AI.zone_catch);
         Assert.Equal(point.Transform.Position, rig.Agent.Destination);
-        Assert.Equal(0, rig.Rays.Casts);
+        Assert.False(rig.AI.canSeeYou);
+        Assert.False(rig.AI.checkLastLocation);
         Assert.False(rig.Anim.GetBool("Catch"));
-        Assert.NotEqual(1.5f, rig.Agent.speed);
+        Assert.True(rig.PlayerCapsule.Enabled);
     }
 
     [Fact]
@@ -152,18 +168,21 @@ public class PursuitTests
         using var rig = new EnemyRig();
         rig.Frames();
         rig.AI.checkLastLocation = false;
+        rig.AI.canSeeYou = false;
         rig.Anim.SetBool("Chase", true);
         var destination = rig.Agent.Destination;
         var facing = rig.Enemy.Transform.Rotation;
 
-        rig.AI.open_door = true;
-        rig.Player.Transform.Position = new Vector3(0, 0, 3);
+        rig.AI.HoldForDoor();
+        rig.Player.Transform.Position = EnemyRig.PlayerAt(0, 3);
         rig.Frames(3);
 
         Assert.False(rig.Anim.GetBool("Chase"));
         Assert.Equal(destination, rig.Agent.Destination);
         Assert.Equal(facing, rig.Enemy.Transform.Rotation);
-        Assert.Equal(1, rig.Rays.Casts);
+        // No sight ray: the player in plain view starts nothing.
+        Assert.False(rig.AI.canSeeYou);
+        Assert.False(rig.AI.checkLastLocation);
     }
 
     [Fact]
@@ -204,6 +223,7 @@ public class PursuitTests
     public void Begin_switches_the_capture_camera_off()
     {
         using var rig = new EnemyRig();
+        rig.CamWraith.Enabled = true;
         rig.Frames();
         Assert.False(rig.CamWraith.Enabled);
     }
@@ -212,11 +232,14 @@ public class PursuitTests
     public void A_switched_off_enemy_neither_moves_nor_sees()
     {
         using var rig = new EnemyRig();
+        rig.AddFloor();
         rig.Enemy.SetActive(false);
-        rig.AI.zone_catch = true;
+        rig.PlacePlayer(0f, 0.8f);
         rig.Frames(5);
-        Assert.Equal(0, rig.Rays.Casts);
-        Assert.Equal(default, rig.Agent.Destination);
+        Assert.False(rig.AI.canSeeYou);
+        Assert.False(rig.AI.checkLastLocation);
+        Assert.Equal(Vector3.Zero, rig.Enemy.Transform.Position);
         Assert.False(rig.Anim.GetBool("Catch"));
+        Assert.True(rig.PlayerCapsule.Enabled);
     }
 }

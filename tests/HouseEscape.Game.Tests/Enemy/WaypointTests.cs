@@ -144,6 +144,7 @@ public class WaypointTests
         using var rig = new EnemyRig();
         rig.PlacePlayer(170f);
         rig.Waypoint.Tag = "Untagged";
+        rig.Resume.Object.Tag = "Untagged";
         rig.Frames();
         rig.AI.FindClosestDirection();
         Assert.True(rig.AI.nextDir == null);

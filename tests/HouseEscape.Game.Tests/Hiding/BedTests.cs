@@ -1,6 +1,7 @@
 using System.Numerics;
 using HouseEscape.Game.Tests.Enemy;
 using HouseEscape.Host;
+using HouseEscape.Host.Audio;
 
 namespace HouseEscape.Game.Tests.Hiding;
 
@@ -15,15 +16,16 @@ public class BedTests
             Rig.PlacePlayer(170f);
             Bed = Rig.T.Add<Interaction_hide>("Bed");
             Panel = Rig.T.Obj("BedPanel");
-            Camera = Rig.T.Obj("PlayerCamera", Rig.Player);
+            // The player prefab's own view, hand and footsteps, as the house's bed names them.
+            Camera = Rig.Obj("Player/CameraPivot");
             Camera.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0f);
             Under = Rig.T.Obj("UnderBed");
             Under.Transform.SetPositionAndRotation(new Vector3(-3, 0.2f, -3), Quaternion.CreateFromYawPitchRoll(1f, 0, 0));
             Out = Rig.T.Obj("BesideBed");
             Out.Transform.SetPositionAndRotation(new Vector3(-2, 0, -1), Quaternion.CreateFromYawPitchRoll(-0.5f, 0, 0));
             Menu = Flow.FlowStandIns.Menu(Rig.T);
-            Inventory = Rig.Player.AddComponent<Inventory>();
-            Foots = Rig.Player.AddComponent<CountingSound>();
+            Inventory = Rig.Comp<Inventory>("Player");
+            Foots = Rig.Player.GetComponent<SoundSource>()!;
             Bed.openPanel = Panel;
             Bed.player = Rig.Player;
             Bed.camera = Camera;
@@ -45,7 +47,7 @@ public class BedTests
         public SceneObject Out { get; }
         public MenuManager Menu { get; }
         public Inventory Inventory { get; }
-        public CountingSound Foots { get; }
+        public SoundSource Foots { get; }
 
         public void Dispose() => Rig.Dispose();
     }
@@ -92,7 +94,7 @@ public class BedTests
         // The spot is turned: the view turns with the body, so it still faces the way W walks.
         Assert.True(Vector3.Distance(b.Rig.Player.Transform.Forward, b.Camera.Transform.Forward) < 1e-4f,
             $"view {b.Camera.Transform.Forward}, walk {b.Rig.Player.Transform.Forward}");
-        Assert.Equal(1, b.Foots.Pauses);
+        Assert.Equal(PlaybackState.Paused, b.Foots.State);
     }
 
     [Fact]
@@ -101,14 +103,7 @@ public class BedTests
         using var b = new BedRig();
         b.Bed.Hide();
         var inv = b.Inventory;
-        var hand = b.Rig.T.Obj("Hand", b.Camera);
-        hand.Transform.LocalPosition = new Vector3(0.3f, 0.4f, 0.5f);
-        inv.m_hand = hand;
-        inv.lastSeenPoint = b.Rig.Marker;
-        inv.enemyScript = b.Rig.AI;
-        inv.dropSound = b.Rig.T.Add<CountingSound>("DropSound");
-        inv.itsComing = b.Rig.T.Add<CountingSound>("ItsComing");
-        inv.difManagerScript = b.Rig.T.Add<DifficultyManager>("Difficulty");
+        var hand = b.Rig.Obj("Player/CameraPivot/Camera/Hand");
         var item = b.Rig.T.Obj("Key");
         item.AddComponent<PhysicsBody>().IsKinematic = true;
         item.AddComponent<ColliderShape>();
