@@ -37,6 +37,16 @@ internal sealed class StoredOptions
     /// <summary>The stored window size, or the default's when the value is damaged.</summary>
     public static (int Width, int Height) StoredWindowSize(PrefStore prefs) => GameOptions.WindowSizes[(int)GameOptions.WindowSize.Read(prefs)];
 
+    /// <summary>
+    /// F11 or Alt+Enter switched fullscreen: the stored display mode follows, so the options
+    /// screen shows what the window is and the next start opens the same way.
+    /// </summary>
+    public void FollowFullscreenKey(PrefStore prefs, bool fullscreen)
+    {
+        display = fullscreen ? (float)WindowDisplay.Fullscreen : (float)WindowDisplay.Windowed;
+        GameOptions.Display.Write(prefs, display);
+    }
+
     public void Apply(PrefStore prefs, GameWindow? window, DesktopInput? desktop)
     {
         Brightness = GameOptions.Brightness.Read(prefs) / 100f;

@@ -116,6 +116,8 @@ internal static class WindowRunner
                     break;
                 options.Apply(host.Prefs, window, input.IsReplay ? null : desktop);
                 window.HandleWindowKeys();
+                if (window.FullscreenToggled)
+                    options.FollowFullscreenKey(host.Prefs, GameWindow.IsFullscreen);
                 host.MonitorWidth = GameWindow.MonitorWidth;
                 host.MonitorHeight = GameWindow.MonitorHeight;
                 if (!input.IsReplay)

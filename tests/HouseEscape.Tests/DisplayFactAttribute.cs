@@ -23,3 +23,13 @@ public sealed class FullDiskDisplayFactAttribute : FactAttribute
             Skip = "no /dev/full to stand for a full disk";
     }
 }
+
+/// <summary>A table of window cases: skipped, with the reason, when there is no display.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (DisplayProbe.WhyNoDisplay() is string why)
+            Skip = why;
+    }
+}

@@ -123,11 +123,15 @@ public sealed class GameWindow : IDisposable
         return true;
     }
 
+    /// <summary>Set for the frame in which F11 or Alt+Enter switched fullscreen, so the stored display mode can follow.</summary>
+    public bool FullscreenToggled { get; private set; }
+
     /// <summary>Reads the window's own keys; call once per frame before drawing.</summary>
     public void HandleWindowKeys()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        FullscreenToggled = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter));
+        if (FullscreenToggled)
             ToggleFullscreen();
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
             DebugOverlay = !DebugOverlay;
