@@ -7,6 +7,17 @@ namespace HouseEscape.Game.Tests.Bots;
 public sealed class CaughtException(string message) : Exception(message);
 
 /// <summary>
+/// What a player keeps an ear on while walking: when it is alarmed the walk stops for it to act
+/// (hide from the enemy, say), and goes on to its goal afterwards.
+/// </summary>
+public interface IWary
+{
+    bool Alarmed { get; }
+
+    void React();
+}
+
+/// <summary>
 /// A player of the real house: the bot, and what a player learns of the house by looking at it
 /// (where each thing stands and what its panel is called). Every step walks there on the sticks
 /// and taps what the screen offers; doors in the way are opened from their panels.
@@ -20,6 +31,14 @@ public sealed class HousePlayer
 
     public InputBot Bot => session.Bot;
     public PlayerView View => session.View;
+
+    /// <summary>Listened to on every walk; null walks on whatever comes.</summary>
+    public IWary? Wary { get; set; }
+
+    // While it reacts, its own walks (into a hiding spot) are not interrupted by it again.
+    private bool reacting;
+
+    private bool Alarmed => !reacting && Wary is { Alarmed: true };
 
     /// <summary>What the run did, step by step, for a failure message.</summary>
     public string Journal => string.Join("\n", journal.TakeLast(25));
@@ -217,6 +236,15 @@ public sealed class HousePlayer
         Bot.Wait(0.3f);
     }
 
+    /// <summary>As <see cref="UseText(string, string, float)"/>, for a thing that may have moved (an item dropped in a capture).</summary>
+    public void UseText(SceneObject thing, string says, float seconds = 90f)
+    {
+        Note($"go to {thing.Path} for \"{says}\"");
+        Reach(thing.Transform.Position, () => PanelSaying(says) is not null, seconds, $"a panel saying \"{says}\"");
+        Tap("Actions/" + PanelSaying(says));
+        Bot.Wait(0.3f);
+    }
+
     /// <summary>The panel on the screen whose line reads the words, when it can be tapped.</summary>
     public string? PanelSaying(string says)
     {
@@ -260,9 +288,24 @@ public sealed class HousePlayer
     public void HideIn(string locker, string panel)
     {
         Approach(locker, panel);
-        // Its door may stand open from the last time (the door in plain view).
+        var spot = View.Require(locker).Transform;
+        // Its door may stand open from the last time (the door in plain view): shut, it is not in the way to the front.
         var door = View.At(locker)?.GetComponent<Interaction_locker>();
-        if (door is null || door.closed) Tap("Actions/" + panel);
+        if (door is { closed: false })
+        {
+            Tap("Actions/" + panel);
+            Bot.Wait(0.8f);
+        }
+        // On the hinge's side the door would swing in between: round to its front first, a little
+        // off the hinge, where it swings clear of the player.
+        var here = spot.InverseTransformPoint(View.Position);
+        if (here.X < 0.1f || here.Z < 0.9f)
+        {
+            Note($"round to the front of {locker}");
+            Bot.WalkTo(spot.TransformPoint(new Vector3(0.25f, 0f, 1.3f)), within: 0.2f, seconds: 6f);
+            if (!View.CanTap("Actions/" + panel)) throw Fail($"the {panel} panel is not offered before its door, at {View.Position}");
+        }
+        Tap("Actions/" + panel);
         Bot.Wait(0.5f);
         var inside = Where(locker + "/Spot");
         Note("step inside " + locker);
@@ -312,8 +355,25 @@ public sealed class HousePlayer
             // A capture over while a video break was watched shows only as a bar gone.
             if (Caught || Bars < bars) throw new CaughtException($"caught on the way to {what}");
             if (session.Host.Time.Time > until) throw Fail($"did not reach {what} within {seconds} s; at {View.Position}, panels {string.Join(",", View.ShownPanels())}; {Bot.LastWalk}");
-            Bot.WalkTo(goal, within: 0.35f, seconds: 6f, until: () => arrived() || Caught || BlockedByDoor() is not null);
+            Bot.WalkTo(goal, within: 0.35f, seconds: 6f, until: () => arrived() || Caught || Alarmed || BlockedByDoor() is not null);
             if (arrived()) break;
+            if (Alarmed)
+            {
+                // The time spent hiding is not the walk's: its deadline moves on by as much.
+                var before = session.Host.Time.Time;
+                reacting = true;
+                try
+                {
+                    Wary!.React();
+                }
+                finally
+                {
+                    reacting = false;
+                }
+                until += session.Host.Time.Time - before;
+                attempts = 0;
+                continue;
+            }
             var door = BlockedByDoor();
             if (door is not null)
             {
