@@ -25,11 +25,16 @@ internal static class WindowRunner
     /// <summary>Runs the game; <paramref name="load"/> replaces loading the scene list's scene (tests load a fixture file).</summary>
     public static int Run(RunOptions run, Action<GameHost>? load = null)
     {
+        // Made on a worker while the host starts and the window opens: pure pixels, no GL.
+        var atlasPixels = Task.Run(SurfaceAtlas.BuildPixels);
         var host = GameSetup.TryStart(run, checkScene: load is null);
         if (host is null) return 2;
         using (host)
         {
             int index = run.Scene ?? 0;
+            // The loading screen's one wish is the house: start on it while the window opens.
+            if (load is null && index == 0)
+                host.PreloadScene(MenuButtons.HouseScene);
             GameWindow window;
             try
             {
@@ -50,11 +55,11 @@ internal static class WindowRunner
             if (load is null && run.Replay is null)
                 host.Settings.Set(FirstStart.ShowSettingKey, "1");
             using (window)
-                return Play(run, host, window, load ?? (h => h.LoadScene(index)));
+                return Play(run, host, window, load ?? (h => h.LoadScene(index)), atlasPixels);
         }
     }
 
-    private static int Play(RunOptions run, GameHost host, GameWindow window, Action<GameHost> load)
+    private static int Play(RunOptions run, GameHost host, GameWindow window, Action<GameHost> load, Task<byte[]> atlasPixels)
     {
         using var audio = new RaylibAudioOutput(host.Log);
         if (host.GetService<AudioService>() is { } service)
@@ -62,7 +67,8 @@ internal static class WindowRunner
         host.ScreenWidth = GameWindow.Width;
         host.ScreenHeight = GameWindow.Height;
         RunInput input;
-        var desktop = new DesktopInput { State = host.Input };
+        using var device = new RaylibDevice(host.Log.Info);
+        var desktop = new DesktopInput(device) { State = host.Input };
         var options = new StoredOptions(run.Fullscreen, sizeAsked: !run.UseStoredWindowSize);
         var hold = new FrameRateHold();
         try { input = RunInput.Create(run, host, desktop); }
@@ -80,7 +86,7 @@ internal static class WindowRunner
             return 2;
         }
 
-        using var renderer = new SceneRenderer();
+        using var renderer = new SceneRenderer(atlasPixels.GetAwaiter().GetResult());
         using var fonts = new FontSet(FontSet.DefaultPath(GameSetup.ContentRoot));
         using var sprites = new SpriteBank(GameSetup.ContentRoot, fonts);
         var painter = new UiPainter(fonts, sprites);
@@ -115,9 +121,6 @@ internal static class WindowRunner
                 if (run.Seconds is float maxSeconds && runTime >= maxSeconds)
                     break;
                 options.Apply(host.Prefs, window, input.IsReplay ? null : desktop);
-                window.HandleWindowKeys();
-                if (window.FullscreenToggled)
-                    options.FollowFullscreenKey(host.Prefs, GameWindow.IsFullscreen);
                 host.MonitorWidth = GameWindow.MonitorWidth;
                 host.MonitorHeight = GameWindow.MonitorHeight;
                 if (!input.IsReplay)
@@ -128,6 +131,10 @@ internal static class WindowRunner
                 // A replay runs on the same fixed clock as a headless run, so both end alike.
                 float dt = input.IsReplay ? HeadlessRunner.FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
                 host.Frame(dt);
+                // After the frame's input was read: a tap of F12 shorter than a frame still counts.
+                window.HandleWindowKeys(input.IsReplay ? null : desktop);
+                if (window.FullscreenToggled)
+                    options.FollowFullscreenKey(host.Prefs, GameWindow.IsFullscreen);
                 runTime += dt;
                 frames++;
                 // The options screen's cap, or the display's refresh when vsync paces the frames.

@@ -33,3 +33,17 @@ public sealed class DisplayTheoryAttribute : TheoryAttribute
             Skip = why;
     }
 }
+
+/// <summary>A window test driven by real X input events from xdotool: skipped without a display or without xdotool.</summary>
+public sealed class XdotoolDisplayFactAttribute : FactAttribute
+{
+    public XdotoolDisplayFactAttribute()
+    {
+        if (DisplayProbe.WhyNoDisplay() is string why)
+            Skip = why;
+        else if (!OperatingSystem.IsLinux())
+            Skip = "xdotool drives X11 only";
+        else if (!(Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "xdotool"))))
+            Skip = "xdotool is not installed";
+    }
+}

@@ -28,6 +28,12 @@ public static class FigureRun
             HouseRender(height * 16 / 9, height);
             return 0;
         }
+        int play = Array.IndexOf(args, "--play");
+        if (play >= 0 && play + 1 < args.Length && int.TryParse(args[play + 1], Invariant, out int playHeight))
+        {
+            PlayInWindow(playHeight * 16 / 9, playHeight);
+            return 0;
+        }
         if (args.Contains("--cold-load"))
         {
             int at = Array.IndexOf(args, "--sound-cache");
@@ -43,9 +49,9 @@ public static class FigureRun
         if (display)
         {
             // A window of its own for each size: raylib opens one window per process.
-            foreach (int h in new[] { 720, 1080 })
+            foreach (var (mode, h) in new[] { ("--render", 720), ("--render", 1080), ("--play", 1080) })
             {
-                var psi = new ProcessStartInfo("dotnet", [typeof(FigureRun).Assembly.Location, "--figures", "--render", h.ToString(Invariant)])
+                var psi = new ProcessStartInfo("dotnet", [typeof(FigureRun).Assembly.Location, "--figures", mode, h.ToString(Invariant)])
                 {
                     RedirectStandardOutput = true,
                     RedirectStandardError = true,
@@ -282,6 +288,75 @@ public static class FigureRun
             Row("  99th-percentile frame", Percentile(frames, 0.99), "ms", 16.7);
             if (scale == 1f) Row("  most draw calls in one frame", mostDraws, "", 60);
         }
+    }
+
+    /// <summary>
+    /// A steered normal game (chases and captures) drawn from the player's own camera, the 3D view
+    /// at the share the automatic scale picks as in the game, against the game's default cap of
+    /// 75 fps; the frames are not held to the cap, so their rate is what the machine can do.
+    /// </summary>
+    private static void PlayInWindow(int width, int height)
+    {
+        using var window = GameWindow.Open(new WindowOptions { Width = width, Height = height, VSync = false, TargetFps = 0, Title = "play figures" }, Path.GetTempPath());
+        using var house = new HouseBenchHost(seed: 1);
+        HostSceneBridge.Register(house.Host);
+        house.Host.ScreenWidth = width;
+        house.Host.ScreenHeight = height;
+        house.IntoPlay(unseen: false);
+        var enemy = house.Scene.FindComponent<FollowPlayerAI>()!;
+        var player = house.Scene.FindComponent<Character_movement>()!;
+        var bridge = new HostSceneBridge();
+        bridge.Sync(house.Scene);
+        using var renderer = new SceneRenderer();
+        renderer.Prepare(bridge.Render);
+        bridge.AcknowledgeStatics();
+        using var view = new ScaledView();
+        var scaler = new ResolutionScaler();
+        const double Budget = 1000.0 / 75;
+        var frames = new List<double>();
+        var draws = new List<double>();
+        var scales = new Dictionary<float, int>();
+        long allocated = 0;
+        int captures = 0;
+        bool catching = false;
+        const int Warmup = 300, Measured = 60 * 60;
+        for (int i = 0; i < Warmup + Measured; i++)
+        {
+            HousePlayBench.Steer(house.Input, player, enemy);
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long t = Stopwatch.GetTimestamp();
+            house.Host.Frame(HouseBenchHost.FrameTime);
+            bridge.Sync(house.Scene);
+            if (bridge.StaticsChanged)
+            {
+                // A plank taken off: the game prepares again aside; here it is timed with the frame.
+                renderer.Prepare(bridge.Render);
+                bridge.AcknowledgeStatics();
+            }
+            Raylib.BeginDrawing();
+            var (w, h) = view.Begin(width, height, scaler.Scale);
+            renderer.Draw(bridge.Render, i * HouseBenchHost.FrameTime, w, h);
+            view.End(width, height);
+            Raylib.EndDrawing();
+            double ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            scaler.Record(ms, Budget);
+            if (enemy.zone_catch && !catching) captures++;
+            catching = enemy.zone_catch;
+            if (i < Warmup)
+                continue;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            frames.Add(ms);
+            draws.Add(renderer.Stats.DrawCalls);
+            scales[scaler.Scale] = scales.GetValueOrDefault(scaler.Scale) + 1;
+        }
+        frames.Sort();
+        Note($"a minute of normal play drawn, {width}x{height}, automatic scale", string.Create(Invariant,
+            $"view at {string.Join(", ", scales.OrderByDescending(p => p.Value).Select(p => $"{p.Key * 100:0} % {100.0 * p.Value / Measured:0} % of frames"))}; {captures} captures"));
+        Row("  frames a second", 1000.0 / frames.Average(), "fps", 60, lowerIsBetter: false);
+        Row("  99th-percentile frame", Percentile(frames, 0.99), "ms", 16.7);
+        Row("  most draw calls in one frame", draws.Max(), "", 60);
+        Note("  draw calls, median", Median(draws).ToString("0", Invariant));
+        Row("  bytes allocated a frame (mean)", (double)allocated / Measured, "B", 0);
     }
 
     private static double Median(List<double> values)

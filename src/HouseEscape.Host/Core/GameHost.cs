@@ -54,6 +54,7 @@ public sealed class GameHost : IDisposable
     private readonly Dictionary<Type, object> services = new();
     private int pendingLoadIndex = -1;
     private SceneLoadOperation? pendingAsync;
+    private readonly Dictionary<string, SceneLoadOperation> preloads = new(StringComparer.Ordinal);
     private FileLogSink? fileSink;
 
     public GameHost(HostOptions? options = null)
@@ -186,6 +187,32 @@ public sealed class GameHost : IDisposable
     /// <summary>Loads a scene by name in the background; it replaces the current one when activation is allowed.</summary>
     public SceneLoadOperation LoadSceneAsync(string name)
     {
+        // A load started ahead (see PreloadScene) is taken over where it has got to.
+        if (preloads.Remove(name, out var ahead))
+        {
+            pendingAsync = ahead;
+            return ahead;
+        }
+        var op = StartLoad(name);
+        if (op.Error is null) pendingAsync = op;
+        return op;
+    }
+
+    /// <summary>
+    /// Starts loading a scene the game will ask for soon, on a worker, so that the work is done or
+    /// under way when <see cref="LoadSceneAsync"/> names it. Nothing changes until then. Runs on
+    /// the fixed clock (<see cref="HostOptions.LoadInForeground"/>) ignore it: there the load
+    /// happens at the frame that asks for it, as always.
+    /// </summary>
+    public void PreloadScene(string name)
+    {
+        if (Options.LoadInForeground || preloads.ContainsKey(name)) return;
+        var op = StartLoad(name);
+        if (op.Error is null) preloads[name] = op;
+    }
+
+    private SceneLoadOperation StartLoad(string name)
+    {
         int index = Scenes.IndexOf(name);
         var op = new SceneLoadOperation(name) { BuildIndex = index };
         if (index < 0)
@@ -197,28 +224,64 @@ public sealed class GameHost : IDisposable
         var file = Scenes[index].File;
         var loader = CreateLoader();
         var preps = preparers.ToArray();
-        Func<(SceneDocument, Dictionary<string, object>)> work = () =>
-        {
-            var doc = loader.Load(file);
-            op.progress = 0.3f;
-            var prepared = new Dictionary<string, object>();
-            for (int i = 0; i < preps.Length; i++)
-            {
-                var r = preps[i].Prepare(doc);
-                if (r is not null) prepared[preps[i].Key] = r;
-                op.progress = 0.3f + 0.6f * (i + 1) / preps.Length;
-            }
-            op.progress = 0.9f;
-            return (doc, prepared);
-        };
+        var operations = Operations;
+        Func<ReadyScene> work = () => MakeReady(op, loader.ReadUnchecked(file), preps, operations, concurrent: !Options.LoadInForeground);
         if (Options.LoadInForeground)
         {
             try { op.Work = Task.FromResult(work()); }
-            catch (Exception e) { op.Work = Task.FromException<(SceneDocument, Dictionary<string, object>)>(e); }
+            catch (Exception e) { op.Work = Task.FromException<ReadyScene>(e); }
         }
         else op.Work = Task.Run(work);
-        pendingAsync = op;
         return op;
+    }
+
+    /// <summary>
+    /// Everything of a load that can happen away from the running scene: the check, each
+    /// preparer, and the scene's objects assembled. In the background these run side by side;
+    /// the check's fault, if any, is the one reported.
+    /// </summary>
+    private ReadyScene MakeReady(SceneLoadOperation op, SceneDocument doc, IScenePreparer[] preps, OperationTable operations, bool concurrent)
+    {
+        op.progress = 0.3f;
+        int steps = preps.Length + 1, done = 0;
+        void Step() => op.progress = 0.3f + 0.6f * Interlocked.Increment(ref done) / steps;
+        var results = new object?[preps.Length];
+        var scene = new Scene(this, doc.Name, op.BuildIndex);
+        void CheckAndAssemble()
+        {
+            SceneLoader.Check(doc);
+            new SceneBuilder(doc, operations).Assemble(scene);
+            Step();
+        }
+        void RunPreparer(int i)
+        {
+            results[i] = preps[i].Prepare(doc);
+            Step();
+        }
+        if (concurrent)
+        {
+            var prepared = new Task[preps.Length];
+            for (int i = 0; i < preps.Length; i++)
+            {
+                int k = i;
+                prepared[k] = Task.Run(() => RunPreparer(k));
+            }
+            // The check runs here; the preparers' faults wait until it has passed.
+            CheckAndAssemble();
+            foreach (var t in prepared) t.GetAwaiter().GetResult();
+        }
+        else
+        {
+            SceneLoader.Check(doc);
+            for (int i = 0; i < preps.Length; i++) RunPreparer(i);
+            new SceneBuilder(doc, operations).Assemble(scene);
+            Step();
+        }
+        var byKey = new Dictionary<string, object>();
+        for (int i = 0; i < preps.Length; i++)
+            if (results[i] is { } r) byKey[preps[i].Key] = r;
+        op.progress = 0.9f;
+        return new ReadyScene(doc, byKey, scene);
     }
 
     private void LoadNow(int index)
@@ -246,6 +309,18 @@ public sealed class GameHost : IDisposable
         CurrentScene = null;
         Time.ResetForScene();
         BuildScene(doc, index, prepared);
+    }
+
+    /// <summary>Makes a scene assembled in the background current: its systems come, then its components' init.</summary>
+    private void SwitchTo(ReadyScene ready)
+    {
+        CurrentScene?.Shutdown();
+        CurrentScene = null;
+        Time.ResetForScene();
+        Time.FixedDeltaTime = ready.Doc.FixedStep;
+        // Each system is told of every component as it is added, in the order a direct build tells them.
+        Install(ready.Scene, ready.Prepared);
+        ready.Scene.EndBuild();
     }
 
     private void Install(Scene s, Dictionary<string, object> prepared)
@@ -329,8 +404,7 @@ public sealed class GameHost : IDisposable
         }
         if (!op.allowSceneActivation) return;
         pendingAsync = null;
-        var (doc, prepared) = op.Work.Result;
-        SwitchTo(doc, op.BuildIndex, prepared);
+        SwitchTo(op.Work.Result);
         op.IsDone = true;
     }
 

@@ -32,13 +32,20 @@ public sealed class OperationTable
 {
     private readonly Dictionary<(Type, string), Operation?> cache = new();
 
+    // A scene loading in the background binds its buttons while the main thread may call by name.
+    private readonly Lock gate = new();
+
     /// <summary>Finds a parameterless or one-argument method by name on the class or its bases.</summary>
     public bool TryGet(Type type, string name, out Operation operation)
     {
-        if (!cache.TryGetValue((type, name), out var op))
+        Operation? op;
+        lock (gate)
         {
-            op = Build(type, name);
-            cache[(type, name)] = op;
+            if (!cache.TryGetValue((type, name), out op))
+            {
+                op = Build(type, name);
+                cache[(type, name)] = op;
+            }
         }
         operation = op!;
         return op is not null;

@@ -127,7 +127,11 @@ internal sealed class SceneValidator : NodeResolver
     }
 }
 
-/// <summary>Creates the objects and components of a checked document in a new scene (main thread).</summary>
+/// <summary>
+/// Creates the objects and components of a checked document in a new scene. Assembling touches
+/// nothing but the new scene, so it may run on a loading thread; finishing (the systems told, the
+/// components' init) belongs to the main thread.
+/// </summary>
 internal sealed class SceneBuilder : NodeResolver
 {
     private readonly Dictionary<ObjectNode, SceneObject> objects = new();
@@ -138,6 +142,14 @@ internal sealed class SceneBuilder : NodeResolver
     public override bool Building => true;
 
     public void Build(Scene scene)
+    {
+        Assemble(scene);
+        scene.AnnounceBuilt();
+        scene.EndBuild();
+    }
+
+    /// <summary>Every object and component with its fields set; no hook has run and no system knows of them.</summary>
+    public void Assemble(Scene scene)
     {
         scene.Layers = Doc.Layers;
         scene.Sections = new Dictionary<string, System.Text.Json.JsonElement>(Doc.Systems);
@@ -153,8 +165,6 @@ internal sealed class SceneBuilder : NodeResolver
                 f.SetValue(comp, v);
             }
         }
-        scene.AnnounceBuilt();
-        scene.EndBuild();
     }
 
     private void CreateObject(Scene scene, ObjectNode node, SceneObject? parent)

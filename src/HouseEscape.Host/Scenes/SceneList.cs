@@ -64,7 +64,7 @@ public sealed class SceneLoadOperation
     public string SceneName { get; }
 
     internal volatile float progress;
-    internal Task<(SceneDocument Doc, Dictionary<string, object> Prepared)>? Work;
+    internal Task<ReadyScene>? Work;
     internal int BuildIndex = -1;
 
     /// <summary>From 0 to 1; held at 0.9 while activation is not allowed.</summary>
@@ -80,3 +80,6 @@ public sealed class SceneLoadOperation
     /// <summary>Set when the scene file was refused; the current scene goes on.</summary>
     public string? Error { get; internal set; }
 }
+
+/// <summary>A scene loaded away from the main thread: its document, what the preparers made, and its objects, not yet running.</summary>
+internal sealed record ReadyScene(SceneDocument Doc, Dictionary<string, object> Prepared, Scene Scene);

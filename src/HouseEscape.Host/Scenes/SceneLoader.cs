@@ -34,6 +34,17 @@ public sealed class SceneLoader
     /// <summary>Loads a scene file given relative to the content folder (or absolute).</summary>
     public SceneDocument Load(string file)
     {
+        var read = ReadUnchecked(file);
+        Check(read);
+        return read;
+    }
+
+    /// <summary>
+    /// Reads a scene file and what it names without checking its fields, so that work on the
+    /// document may start while <see cref="Check"/> runs beside it.
+    /// </summary>
+    public SceneDocument ReadUnchecked(string file)
+    {
         doc = new SceneDocument { File = file };
         objectCount = 0;
         var root = Read(file).RootElement;
@@ -83,9 +94,11 @@ public sealed class SceneLoader
             doc.Roots.Add(ReadObject(file, o, $"$.objects[{k}]", null, referenceBase: null));
             k++;
         }
-        new SceneValidator(doc).Validate();
         return doc;
     }
+
+    /// <summary>Checks every field of a document, references included; throws the first fault found.</summary>
+    public static void Check(SceneDocument document) => new SceneValidator(document).Validate();
 
     private JsonDocument Read(string file)
     {

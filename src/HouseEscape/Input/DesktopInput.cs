@@ -18,7 +18,8 @@ public enum LookMode
 /// captured (the default), or while the right button is held; its motion is then a look and never a
 /// finger, so it cannot press a stick under the hidden cursor. Everywhere else (menus, panels,
 /// pause, a window that lost focus) the cursor is shown and the left button is a finger. Keys are
-/// reported by their names, and a key tapped between two frames still counts once. Positions go to
+/// reported by their names, and a key tapped or a button clicked between two frames still counts
+/// once. Positions go to
 /// the host with the origin at the bottom left.
 /// </summary>
 public sealed class DesktopInput : IInputSource
@@ -31,6 +32,7 @@ public sealed class DesktopInput : IInputSource
 
     private static readonly (KeyboardKey Key, string Name)[] Keys = BuildKeys();
     private readonly Dictionary<KeyboardKey, string> names = new();
+    private readonly HashSet<KeyboardKey> pressedKeys = new();
     private readonly IDesktopDevice device;
 
     private bool captured;
@@ -62,6 +64,8 @@ public sealed class DesktopInput : IInputSource
 
     public void Poll(RawInput input)
     {
+        this.device.BeginFrame();
+        this.pressedKeys.Clear();
         // Some desktops (a bare X server) never report focus; only a focus once had and then lost counts.
         bool focused = this.device.IsWindowFocused;
         everFocused |= focused;
@@ -106,17 +110,26 @@ public sealed class DesktopInput : IInputSource
         int height = this.device.ScreenHeight;
         var mouse = this.device.MousePosition;
         bool leftHeld = this.device.IsMouseButtonDown(MouseButton.Left);
+        // A click down and up again since the last frame: it reads as held for this one frame.
+        bool leftClicked = !leftHeld && this.device.MouseButtonPressed(MouseButton.Left);
+        bool rightClicked = !rightHeld && this.device.MouseButtonPressed(MouseButton.Right);
         leftHeldBeforeCapture &= leftHeld;
         if (this.captured)
         {
             if (leftHeld && !leftHeldBeforeCapture)
                 input.KeysHeld.Add(MouseLeft);
+            else if (leftClicked)
+                input.KeysPressed.Add(MouseLeft);
             if (rightHeld)
                 input.KeysHeld.Add(MouseRight);
+            else if (rightClicked)
+                input.KeysPressed.Add(MouseRight);
         }
-        else if (leftHeld)
+        else if (leftHeld || leftClicked)
         {
-            input.Pointers[LeftFinger] = ToHostScreen(new Vector2(mouse.X, height - mouse.Y));
+            // A quick click goes down where the press was, which the window may not have heard yet.
+            var at = leftClicked ? this.device.PressPosition : mouse;
+            input.Pointers[LeftFinger] = ToHostScreen(new Vector2(at.X, height - at.Y));
         }
 
         input.MouseDelta = hostDelta;
@@ -136,13 +149,22 @@ public sealed class DesktopInput : IInputSource
             var key = this.device.NextKeyPressed();
             if (key == KeyboardKey.Null)
                 return;
-            if (input is not null && this.names.TryGetValue(key, out var name))
+            if (input is null)
+                continue;
+            this.pressedKeys.Add(key);
+            if (this.names.TryGetValue(key, out var name))
             {
                 input.KeysPressed.Add(name);
                 input.KeysHeld.Add(name);
             }
         }
     }
+
+    /// <summary>The key went down since the last frame, even if it was let go again (the window's own keys: F11, F12).</summary>
+    public bool WasPressed(KeyboardKey key) => this.pressedKeys.Contains(key);
+
+    /// <summary>Held now, or tapped since the last frame (a modifier of a quick chord).</summary>
+    public bool IsDownOrTapped(KeyboardKey key) => this.pressedKeys.Contains(key) || this.device.IsKeyDown(key);
 
     /// <summary>
     /// The first gamepad, where one is connected: its sticks as they are (y up), its buttons as

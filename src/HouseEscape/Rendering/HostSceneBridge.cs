@@ -8,7 +8,8 @@ namespace HouseEscape.Rendering;
 /// <summary>
 /// Keeps a <see cref="RenderScene"/> in step with the host's current scene: mesh renderers on
 /// static objects become merged static geometry, the others move each frame; point lights, the
-/// scene's ambient level ("render" section) and the current camera follow. A static shape that
+/// scene's ambient level ("render" section) and the current camera follow. Moving parts that
+/// keep their places relative to one another are grouped to be drawn as one (<see cref="MovingParts"/>). A static shape that
 /// is switched off or destroyed, or a new one, asks for the static geometry to be rebuilt. It
 /// hears components come and go through the scene's <see cref="DrawableWatch"/>.
 /// </summary>
@@ -21,6 +22,9 @@ public sealed class HostSceneBridge
     private readonly List<SpriteDisplay> spriteSources = [];
     private Scene? scene;
     private DrawableWatch? watch;
+    private MovingParts moving;
+
+    public HostSceneBridge() => moving = new MovingParts(Render);
 
     public RenderScene Render { get; private set; } = new();
 
@@ -57,14 +61,7 @@ public sealed class HostSceneBridge
                 StaticsChanged = true;
             }
         }
-        foreach (var (source, target) in dynamics)
-        {
-            target.Visible = source.IsAttached && source.IsActiveAndEnabled;
-            if (!target.Visible)
-                continue;
-            target.World = source.ShapeMatrix * source.Transform.LocalToWorld;
-            UpdateMaterial(source, target);
-        }
+        moving.Update();
         foreach (var (source, target) in this.lights)
         {
             target.Enabled = source.IsAttached && source.IsActiveAndEnabled;
@@ -106,6 +103,7 @@ public sealed class HostSceneBridge
         spriteSources.Clear();
         watch = null;
         Render = new RenderScene();
+        moving = new MovingParts(Render);
         if (scene is not null)
             ApplySettings(scene, Render);
         StaticsChanged = true;
@@ -157,6 +155,7 @@ public sealed class HostSceneBridge
                     {
                         dynamics.Add((mesh, primitive));
                         Render.Dynamics.Add(primitive);
+                        moving.Add(mesh, primitive);
                     }
                     break;
                 }
@@ -194,6 +193,7 @@ public sealed class HostSceneBridge
                     Render.Dynamics.Remove(dynamics[i].Target);
                     dynamics.RemoveAt(i);
                 }
+                moving.Remove(mesh);
                 break;
             case SpriteDisplay sprite:
                 spriteSources.Remove(sprite);
@@ -210,15 +210,7 @@ public sealed class HostSceneBridge
         }
     }
 
-    private static void UpdateMaterial(MeshRenderer source, RenderPrimitive target)
-    {
-        var m = target.Material;
-        var colour = new Vector3(source.color.R, source.color.G, source.color.B);
-        if (m.Color != colour || (int)m.Texture != (int)source.texture || m.Emissive != source.emissive || m.TextureScale != source.textureScale)
-            target.Material = MaterialOf(source);
-    }
-
-    private static RenderMaterial MaterialOf(MeshRenderer mesh) =>
+    internal static RenderMaterial MaterialOf(MeshRenderer mesh) =>
         new(new Vector3(mesh.color.R, mesh.color.G, mesh.color.B), (SurfaceTexture)(int)mesh.texture, mesh.emissive, mesh.textureScale);
 
     private static PrimitiveShape ShapeOf(MeshShape shape) => shape switch

@@ -12,6 +12,9 @@ public sealed class RenderScene
 {
     public List<RenderPrimitive> Statics { get; } = [];
     public List<RenderPrimitive> Dynamics { get; } = [];
+
+    /// <summary>The moving shapes that are merged: each group drawn as one (its parts are also in <see cref="Dynamics"/>).</summary>
+    public List<RenderGroup> Groups { get; } = [];
     public List<RenderLight> Lights { get; } = [];
     public RenderCamera Camera { get; } = new();
 

@@ -6,7 +6,7 @@ namespace HouseEscape.Rendering;
 /// <summary>
 /// Draws a <see cref="RenderScene"/> with raylib. <see cref="Prepare"/> merges the static shapes
 /// into a few meshes per surface pattern and lights them once; each frame then costs one draw per
-/// chunk plus one per moving shape. Lamps that change (switched, moved, dimmed) are noticed each
+/// chunk plus one per moving group (a moving object's parts that keep their places, merged). Lamps that change (switched, moved, dimmed) are noticed each
 /// frame and the static light is baked again; flicker needs no rebake, it rides on three
 /// channels the shader scales.
 /// </summary>
@@ -21,7 +21,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Material dynamicMaterial;
     private readonly List<GpuChunk> chunks = [];
     private OcclusionCuller culler = new();
-    private readonly Dictionary<DynamicKey, Mesh> dynamicMeshes = [];
+    private readonly Dictionary<RenderGroup, GroupMesh> groupMeshes = [];
+    private readonly Dictionary<RenderPrimitive, Alone> aloneGroups = [];
+    private RenderScene? sweptScene;
+    private readonly GroupGeometry.Output built = new();
     private readonly List<LightSnapshot> bakedLights = [];
     private int[] channels = [];
     private int[] order = [];
@@ -37,8 +40,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly float[] nearestScore = new float[ShaderSources.MaxDynamicLights];
 
     public SceneRenderer()
+        : this(SurfaceAtlas.BuildPixels())
     {
-        this.atlas = new SurfaceAtlas();
+    }
+
+    /// <param name="atlasPixels">The surface atlas, made ahead (<see cref="SurfaceAtlas.BuildPixels"/>), perhaps on another thread.</param>
+    public SceneRenderer(byte[] atlasPixels)
+    {
+        this.atlas = new SurfaceAtlas(atlasPixels);
         this.shaders = new SceneShaders();
         staticMaterial = MakeMaterial(this.shaders.Static, this.atlas.Texture);
         dynamicMaterial = MakeMaterial(this.shaders.Dynamic, this.atlas.Texture);
@@ -127,34 +136,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             SetDynamicLights(scene, seconds);
             this.shaders.DynamicLocations.Set(scene, position, seconds, width, height);
             var frustum = new ViewFrustum(scene.Camera, height > 0 ? (float)width / height : 1f);
+            SweepGroups(scene);
+            foreach (var group in scene.Groups)
+                DrawGroup(group, frustum, ref stats);
             foreach (var primitive in scene.Dynamics)
             {
-                if (!primitive.Visible)
-                    continue;
-                var (min, max) = BoundsOf(primitive);
-                if (!frustum.MayContain(min, max) || (Occlusion && this.culler.IsHidden(min, max)))
-                {
-                    stats.Occluded++;
-                    continue;
-                }
-                var scale = ScaleOf(primitive.World);
-                var key = new DynamicKey(primitive.Shape, Quantise(scale.X), Quantise(scale.Y), Quantise(scale.Z), Quantise(primitive.Material.TextureScale));
-                if (!dynamicMeshes.TryGetValue(key, out var mesh))
-                {
-                    mesh = BuildDynamicMesh(key);
-                    dynamicMeshes.Add(key, mesh);
-                }
-                var built = new Vector3(key.X, key.Y, key.Z) / 100f;
-                var draw = FrameMapping.ToRaylibDraw(Matrix4x4.CreateScale(Vector3.One / built) * primitive.World);
-                var material = dynamicMaterial;
-                material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(primitive.Material.Color);
-                Raylib.SetShaderValue(this.shaders.Dynamic, this.shaders.Glow, primitive.Material.Emissive, ShaderUniformDataType.Float);
-                Raylib.SetShaderValue(this.shaders.Dynamic, this.shaders.Pattern, (float)primitive.Material.Texture, ShaderUniformDataType.Float);
-                Raylib.DrawMesh(mesh, material, draw);
-                stats.DrawCalls++;
-                stats.DynamicDraws++;
-                stats.Vertices += mesh.VertexCount;
-                stats.Triangles += mesh.TriangleCount;
+                if (primitive.Group is null && primitive.Visible)
+                    DrawGroup(GroupOfOne(primitive), frustum, ref stats);
             }
         }
 
@@ -347,39 +335,116 @@ public sealed unsafe class SceneRenderer : IDisposable
             LightBaker.Bake(chunk.Data, scene.Lights, this.channels, scene.Ambient);
     }
 
-    private static Mesh BuildDynamicMesh(DynamicKey key)
+    /// <summary>One draw for a moving group, unless it is out of view or behind a wall.</summary>
+    private void DrawGroup(RenderGroup group, ViewFrustum frustum, ref RenderStats stats)
     {
-        var data = new MeshData();
-        var material = new RenderMaterial(Vector3.One, SurfaceTexture.None, 0f, key.TextureScale / 100f);
-        var scale = Matrix4x4.CreateScale(new Vector3(key.X, key.Y, key.Z) / 100f);
-        PrimitiveMeshBuilder.Build(data, key.Shape, scale, material, new UniformDetail(CellSize));
-        data.MirrorToRaylib();
-        var mesh = GpuChunk.Allocate(data, withLight: false, mirror: false);
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
+        if (!groupMeshes.TryGetValue(group, out var mesh))
+        {
+            mesh = new GroupMesh();
+            groupMeshes.Add(group, mesh);
+        }
+        mesh.Refresh(group, CellSize, this.built);
+        if (mesh.IsEmpty)
+            return;
+        var (min, max) = BoundsOf(group.Frame, mesh.Min, mesh.Max);
+        if (!frustum.MayContain(min, max) || (Occlusion && this.culler.IsHidden(min, max)))
+        {
+            stats.Occluded++;
+            return;
+        }
+        var draw = FrameMapping.ToRaylibDraw(group.Frame);
+        for (int i = 0; i < mesh.MeshCount; i++)
+        {
+            var part = mesh[i];
+            Raylib.DrawMesh(part, dynamicMaterial, draw);
+            stats.DrawCalls++;
+            stats.DynamicDraws++;
+            stats.Vertices += part.VertexCount;
+            stats.Triangles += part.TriangleCount;
+        }
     }
 
-    /// <summary>The world box around a shape: its unit extents (a capsule is twice as tall) through the matrix.</summary>
-    private static (Vector3 Min, Vector3 Max) BoundsOf(RenderPrimitive primitive)
+    /// <summary>
+    /// A moving shape that came without a group is drawn as a group of its own, placed by its
+    /// matrix without the scale; the mesh is made again only when its size or look changes.
+    /// </summary>
+    private RenderGroup GroupOfOne(RenderPrimitive primitive)
     {
-        var m = primitive.World;
-        var half = primitive.Shape == PrimitiveShape.Capsule ? new Vector3(0.5f, 1f, 0.5f) : new Vector3(0.5f);
+        if (!aloneGroups.TryGetValue(primitive, out var alone))
+        {
+            alone = new Alone();
+            alone.Group.Parts.Add(primitive);
+            aloneGroups.Add(primitive, alone);
+        }
+        var group = alone.Group;
+        var world = primitive.World;
+        group.Frame = RenderGroup.RigidPart(world);
+        Matrix4x4.Invert(group.Frame, out var inverse);
+        var local = world * inverse;
+        if (!Near(local, alone.Local))
+        {
+            alone.Local = local;
+            primitive.Local = local;
+            group.ShapeChanged();
+        }
+        if (!ReferenceEquals(alone.Material, primitive.Material))
+        {
+            // Pattern size is in the shape's texture coordinates; colour, pattern and glow in its vertices.
+            if (alone.Material is null || alone.Material.TextureScale != primitive.Material.TextureScale)
+                group.ShapeChanged();
+            else
+                group.LookChanged();
+            alone.Material = primitive.Material;
+        }
+        return group;
+    }
+
+    /// <summary>Whether two placements agree to a tenth of a millimetre (and as closely in their axes).</summary>
+    internal static bool Near(Matrix4x4 a, Matrix4x4 b)
+    {
+        const float Tolerance = 1e-4f;
+        return MathF.Abs(a.M11 - b.M11) < Tolerance && MathF.Abs(a.M12 - b.M12) < Tolerance && MathF.Abs(a.M13 - b.M13) < Tolerance
+            && MathF.Abs(a.M21 - b.M21) < Tolerance && MathF.Abs(a.M22 - b.M22) < Tolerance && MathF.Abs(a.M23 - b.M23) < Tolerance
+            && MathF.Abs(a.M31 - b.M31) < Tolerance && MathF.Abs(a.M32 - b.M32) < Tolerance && MathF.Abs(a.M33 - b.M33) < Tolerance
+            && MathF.Abs(a.M41 - b.M41) < Tolerance && MathF.Abs(a.M42 - b.M42) < Tolerance && MathF.Abs(a.M43 - b.M43) < Tolerance;
+    }
+
+    /// <summary>Frees the meshes of groups and lone shapes the scene no longer has (a new scene, a destroyed object).</summary>
+    private void SweepGroups(RenderScene scene)
+    {
+        if (ReferenceEquals(scene, sweptScene) && groupMeshes.Count <= scene.Groups.Count + aloneGroups.Count
+            && aloneGroups.Count <= scene.Dynamics.Count)
+            return;
+        sweptScene = scene;
+        var groups = new HashSet<RenderGroup>(scene.Groups);
+        var dynamics = new HashSet<RenderPrimitive>(scene.Dynamics);
+        foreach (var primitive in aloneGroups.Keys.ToList())
+        {
+            if (dynamics.Contains(primitive) && primitive.Group is null)
+                groups.Add(aloneGroups[primitive].Group);
+            else
+                aloneGroups.Remove(primitive);
+        }
+        foreach (var group in groupMeshes.Keys.ToList())
+        {
+            if (groups.Contains(group))
+                continue;
+            groupMeshes[group].Dispose();
+            groupMeshes.Remove(group);
+        }
+    }
+
+    /// <summary>The world box around a box given in a frame.</summary>
+    private static (Vector3 Min, Vector3 Max) BoundsOf(Matrix4x4 m, Vector3 min, Vector3 max)
+    {
+        var half = (max - min) * 0.5f;
         var extent = new Vector3(
             MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
             MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
             MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
-        var centre = m.Translation;
+        var centre = Vector3.Transform((min + max) * 0.5f, m);
         return (centre - extent, centre + extent);
     }
-
-    /// <summary>Lengths of the matrix's axes: the scale a shape is drawn at.</summary>
-    private static Vector3 ScaleOf(Matrix4x4 m) => new(
-        new Vector3(m.M11, m.M12, m.M13).Length(),
-        new Vector3(m.M21, m.M22, m.M23).Length(),
-        new Vector3(m.M31, m.M32, m.M33).Length());
-
-    /// <summary>Centimetres, at least one: a shape's mesh is shared by all shapes of that size.</summary>
-    private static int Quantise(float metres) => Math.Max(1, (int)MathF.Round(metres * 100f));
 
     private static Material MakeMaterial(Shader shader, Texture2D texture)
     {
@@ -401,9 +466,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var chunk in this.chunks)
             chunk.Dispose();
         this.chunks.Clear();
-        foreach (var mesh in dynamicMeshes.Values)
-            Raylib.UnloadMesh(mesh);
-        dynamicMeshes.Clear();
+        foreach (var mesh in groupMeshes.Values)
+            mesh.Dispose();
+        groupMeshes.Clear();
+        aloneGroups.Clear();
+        sweptScene = null;
     }
 
     public void Dispose()
@@ -416,7 +483,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         this.atlas.Dispose();
     }
 
-    private readonly record struct DynamicKey(PrimitiveShape Shape, int X, int Y, int Z, int TextureScale);
+    private sealed class Alone
+    {
+        public RenderGroup Group { get; } = new();
+        // All zeros at first, which no placement matches, so the first draw builds the mesh.
+        public Matrix4x4 Local { get; set; }
+        public RenderMaterial? Material { get; set; }
+    }
 
     private readonly record struct LightSnapshot(Vector3 Position, Vector3 Color, float Range, float Intensity, float Flicker, bool Enabled)
     {

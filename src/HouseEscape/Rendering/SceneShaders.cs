@@ -15,8 +15,6 @@ internal sealed class SceneShaders : IDisposable
         StaticLocations = new CommonLocations(Static);
         DynamicLocations = new CommonLocations(Dynamic);
         FlickerColor = Raylib.GetShaderLocation(Static, "flickerColor");
-        Glow = Raylib.GetShaderLocation(Dynamic, "glow");
-        Pattern = Raylib.GetShaderLocation(Dynamic, "pattern");
         Ambient = Raylib.GetShaderLocation(Dynamic, "ambient");
         LightCount = Raylib.GetShaderLocation(Dynamic, "lightCount");
         LightPosition = Raylib.GetShaderLocation(Dynamic, "lightPosition");
@@ -29,8 +27,6 @@ internal sealed class SceneShaders : IDisposable
     public CommonLocations StaticLocations { get; }
     public CommonLocations DynamicLocations { get; }
     public int FlickerColor { get; }
-    public int Glow { get; }
-    public int Pattern { get; }
     public int Ambient { get; }
     public int LightCount { get; }
     public int LightPosition { get; }

@@ -82,12 +82,11 @@ internal static class ShaderSources
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec2 vertexTexCoord2;  // pattern, glow
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform vec4 colDiffuse;
-        uniform float glow;
-        uniform float pattern;
         uniform vec3 ambient;
         uniform int lightCount;
         uniform vec3 lightPosition[8];
@@ -110,8 +109,8 @@ internal static class ShaderSources
                 light += lightColor[i] * (window * window * facing);
             }
             light += eyeGlow(worldPos, normal);
-            pickTile(pattern);
-            emit(worldPos, colDiffuse.rgb, light, colDiffuse.rgb * glow);
+            pickTile(vertexTexCoord2.x);
+            emit(worldPos, vertexColor.rgb, light, vertexColor.rgb * vertexTexCoord2.y);
             fragUv = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }

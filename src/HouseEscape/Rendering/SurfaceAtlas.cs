@@ -16,9 +16,12 @@ internal sealed unsafe class SurfaceAtlas : IDisposable
     public const int Width = Columns * Cell;
     public const int Height = Rows * Cell;
 
-    public SurfaceAtlas()
+    /// <param name="pixels">What <see cref="BuildPixels"/> made, perhaps on another thread ahead of time.</param>
+    public SurfaceAtlas(byte[] pixels)
     {
-        var pixels = BuildPixels();
+        ArgumentNullException.ThrowIfNull(pixels);
+        if (pixels.Length != MipChainBytes)
+            throw new ArgumentException($"expected the {MipChainBytes} bytes of the atlas and its smaller levels, got {pixels.Length}", nameof(pixels));
         fixed (byte* data = pixels)
         {
             var image = new Image
@@ -26,11 +29,11 @@ internal sealed unsafe class SurfaceAtlas : IDisposable
                 Data = data,
                 Width = Width,
                 Height = Height,
-                Mipmaps = 1,
+                Mipmaps = MipLevels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
+            // The smaller levels come made: a software GL driver takes over 100 ms to make them.
             var texture = Raylib.LoadTextureFromImage(image);
-            Raylib.GenTextureMipmaps(ref texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             Texture = texture;
@@ -39,11 +42,28 @@ internal sealed unsafe class SurfaceAtlas : IDisposable
 
     public Texture2D Texture { get; }
 
-    /// <summary>The atlas pixels: pattern k in cell (k % Columns, k / Columns).</summary>
+    /// <summary>Levels down to 1 × 1, as the GL would make them.</summary>
+    public static readonly int MipLevels = 1 + (int)Math.Log2(Math.Max(Width, Height));
+
+    /// <summary>The bytes of every level, largest first.</summary>
+    public static readonly int MipChainBytes = ChainBytes();
+
+    private static int ChainBytes()
+    {
+        int bytes = 0;
+        for (int level = 0, w = Width, h = Height; level < MipLevels; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            bytes += w * h * 4;
+        return bytes;
+    }
+
+    /// <summary>
+    /// The atlas pixels, pattern k in cell (k % Columns, k / Columns), followed by each smaller
+    /// level (the mean of each 2 × 2 block). Pure: safe to make on any thread.
+    /// </summary>
     public static byte[] BuildPixels()
     {
         const int Tile = ProceduralTextures.Size;
-        var atlas = new byte[Width * Height * 4];
+        var atlas = new byte[MipChainBytes];
         foreach (var kind in Enum.GetValues<SurfaceTexture>())
         {
             int index = (int)kind;
@@ -57,7 +77,34 @@ internal sealed unsafe class SurfaceAtlas : IDisposable
                     Array.Copy(tile, source * 4, atlas, (row + x) * 4, Tile * 4);
             }
         }
+        int from = 0;
+        for (int level = 1, w = Width, h = Height; level < MipLevels; level++)
+        {
+            int to = from + w * h * 4;
+            Halve(atlas, from, w, h, to);
+            from = to;
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+        }
         return atlas;
+    }
+
+    /// <summary>Writes the level below the w × h one at <paramref name="from"/> to <paramref name="to"/>.</summary>
+    private static void Halve(byte[] px, int from, int w, int h, int to)
+    {
+        int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+        for (int y = 0; y < nh; y++)
+        {
+            int y0 = Math.Min(2 * y, h - 1), y1 = Math.Min(2 * y + 1, h - 1);
+            for (int x = 0; x < nw; x++)
+            {
+                int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
+                int a = from + (y0 * w + x0) * 4, b = from + (y0 * w + x1) * 4, c = from + (y1 * w + x0) * 4, d = from + (y1 * w + x1) * 4;
+                int o = to + (y * nw + x) * 4;
+                for (int k = 0; k < 4; k++)
+                    px[o + k] = (byte)((px[a + k] + px[b + k] + px[c + k] + px[d + k] + 2) >> 2);
+            }
+        }
     }
 
     public void Dispose() => Raylib.UnloadTexture(Texture);

@@ -1,3 +1,4 @@
+using HouseEscape.Input;
 using Raylib_cs;
 
 namespace HouseEscape.Window;
@@ -126,16 +127,22 @@ public sealed class GameWindow : IDisposable
     /// <summary>Set for the frame in which F11 or Alt+Enter switched fullscreen, so the stored display mode can follow.</summary>
     public bool FullscreenToggled { get; private set; }
 
-    /// <summary>Reads the window's own keys; call once per frame before drawing.</summary>
-    public void HandleWindowKeys()
+    /// <summary>
+    /// Reads the window's own keys; call once per frame before drawing, after the frame's input
+    /// was read. <paramref name="keys"/> tells the keys pressed since the last frame, taps already
+    /// let go among them; without it (a replay) the keys held now are looked at.
+    /// </summary>
+    public void HandleWindowKeys(DesktopInput? keys = null)
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        FullscreenToggled = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter));
+        bool Pressed(KeyboardKey key) => keys?.WasPressed(key) ?? Raylib.IsKeyPressed(key);
+        bool Down(KeyboardKey key) => keys?.IsDownOrTapped(key) ?? Raylib.IsKeyDown(key);
+        bool alt = Down(KeyboardKey.LeftAlt) || Down(KeyboardKey.RightAlt);
+        FullscreenToggled = Pressed(KeyboardKey.F11) || (alt && Pressed(KeyboardKey.Enter));
         if (FullscreenToggled)
             ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        if (Pressed(KeyboardKey.F3))
             DebugOverlay = !DebugOverlay;
-        ScreenshotRequested = Raylib.IsKeyPressed(KeyboardKey.F12);
+        ScreenshotRequested = Pressed(KeyboardKey.F12);
         if (ScreenshotRequested)
             builtInCopiesDue = 3;
         else if (builtInCopiesDue > 0 && --builtInCopiesDue == 0)

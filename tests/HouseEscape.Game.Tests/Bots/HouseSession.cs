@@ -12,7 +12,9 @@ public sealed class HouseSession : IDisposable
     public const string HouseScene = "House_mid";
 
     /// <param name="trace">Keep the trace of positions (for comparing two runs; a long soak leaves it off).</param>
-    public HouseSession(int seed, bool trace = true)
+    /// <param name="madeAside">Load the house as a window's start does, read and assembled on workers
+    /// ahead of the frame that lets it in, rather than built at once on the fixed clock.</param>
+    public HouseSession(int seed, bool trace = true, bool madeAside = false)
     {
         DataDir = Path.Combine(Path.GetTempPath(), "he-bots-" + Guid.NewGuid().ToString("N"));
         Log = new MemoryLogSink();
@@ -27,15 +29,35 @@ public sealed class HouseSession : IDisposable
             ScreenHeight = 720,
             // Every load on the fixed clock, as the program's headless and replayed runs do: a
             // seeded session is then the same frame for frame, however busy the machine.
-            LoadInForeground = true,
+            LoadInForeground = !madeAside,
         });
         GameModule.Register(Host);
         Host.Log.AddSink(Log);
         Host.Scenes = SceneList.Read(Path.Combine(ContentRoot, "scenes.json"));
         Bot = new InputBot(Host);
-        // Straight into the house, as the program's "--scene 1" does.
-        Host.LoadScene(Host.Scenes.IndexOf(HouseScene));
+        if (madeAside)
+            LoadAside();
+        else
+            // Straight into the house, as the program's "--scene 1" does.
+            Host.LoadScene(Host.Scenes.IndexOf(HouseScene));
         if (trace) Bot.AfterFrame = Record;
+    }
+
+    /// <summary>The house preloaded, then let in from an empty scene once ready; those frames are not the bot's.</summary>
+    private void LoadAside()
+    {
+        Host.PreloadScene(HouseScene);
+        Host.CreateScene("Waiting");
+        var op = Host.LoadSceneAsync(HouseScene);
+        // The limit only turns a hang into a failure; no speed is measured.
+        var until = DateTime.UtcNow.AddMinutes(5);
+        while (!op.IsDone && op.Error is null && DateTime.UtcNow < until)
+        {
+            Host.Frame(InputBot.FrameTime);
+            Thread.Sleep(1);
+        }
+        if (!op.IsDone)
+            throw new BotException($"the house was not let in: {op.Error ?? "still loading after five minutes"}");
     }
 
     /// <summary>Where the player and the enemy stood, twice a second: two runs with one seed must match.</summary>

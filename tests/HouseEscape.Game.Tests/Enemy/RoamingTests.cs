@@ -17,8 +17,8 @@ public class RoamingTests
         house.Frame();
         bool abClosed = house.DoorAB.door.closed, cdClosed = house.DoorCD.door.closed;
         Assert.True(abClosed && cdClosed);
-        int looks = 0;
-        bool looking = false;
+        int looks = 0, swingsBC = 0;
+        bool looking = false, swingingBC = false;
 
         for (int frame = 1; frame <= tenMinutes; frame++)
         {
@@ -34,6 +34,9 @@ public class RoamingTests
             Count(house.DoorCD.door.closed, ref cdClosed, ref opensCD, ref closesCD);
             if (house.Events.lookBehindScript!.lookingBehind && !looking) looks++;
             looking = house.Events.lookBehindScript.lookingBehind;
+            bool swinging = house.TwoWayBC.CurrentState != "Shut";
+            if (swinging && !swingingBC) swingsBC++;
+            swingingBC = swinging;
         }
         longestGap = Math.Max(longestGap, tenMinutes - lastArrival);
 
@@ -41,7 +44,7 @@ public class RoamingTests
         Assert.True(arrivals >= 40, $"only {arrivals} waypoints reached");
         Assert.True(opensAB >= 5 && closesAB >= opensAB - 1, $"door A|B opened {opensAB}, closed {closesAB}");
         Assert.True(opensCD >= 5 && closesCD >= opensCD - 1, $"door C|D opened {opensCD}, closed {closesCD}");
-        Assert.True(house.TwoWayBC.GetBool("Open") && house.TwoWayBC.GetBool("Close"));
+        Assert.True(swingsBC >= 5, $"the two-way door swung open {swingsBC} times");
         Assert.True(looks >= 20, $"only {looks} look-behinds");
         Assert.False(house.AI.checkLastLocation);
         Assert.DoesNotContain(house.T.Log.Lines, l => l.Level >= LogLevel.Error);
@@ -49,7 +52,7 @@ public class RoamingTests
         // The player steps into the room ahead of the enemy and waits there.
         int target = Array.FindIndex(house.Waypoints, w => w.Transform == house.AI.nextDir);
         var ahead = house.Waypoints[target].Transform.Position;
-        house.Player.Transform.Position = ahead + new Vector3(0.5f, 0, 0.5f);
+        house.Player.Transform.Position = ahead + new Vector3(0.5f, EnemyRig.PlayerHeight, 0.5f);
         house.Hidden.hidden = false;
         int caughtAt = -1;
         for (int frame = 1; frame <= (int)(60f / HouseFixture.Step); frame++)
@@ -66,7 +69,7 @@ public class RoamingTests
         Assert.False(house.PlayerCapsule.Enabled);
 
         // The capture clip ends: back at the start, and on along the route from there.
-        for (int frame = 0; frame < (int)(2f / HouseFixture.Step) && house.CamWraith.Enabled; frame++) house.Frame();
+        for (int frame = 0; frame < (int)(4f / HouseFixture.Step) && house.CamWraith.Enabled; frame++) house.Frame();
         Assert.True(house.Hidden.hidden);
         Assert.False(house.CamWraith.Enabled);
         Assert.False(house.AI.checkLastLocation);
@@ -91,34 +94,32 @@ public class RoamingTests
     public void A_seen_player_who_shuts_himself_in_a_locker_is_hidden_once_the_door_blocks_the_sight_and_outlasts_the_search()
     {
         using var house = new HouseFixture();
-        var (locker, _, leaf) = house.AddLocker(new Vector3(7.5f, 0, -6.2f), yaw: -90f);
-        house.Player.Transform.Position = new Vector3(6f, 0, -6.2f);
+        var (locker, _, door) = house.AddLocker(new Vector3(7.5f, 0, -6.2f), yaw: -90f);
+        var lockerAnim = house.Comp<AnimController>("House/Locker");
+        house.Player.Transform.Position = new Vector3(6f, EnemyRig.PlayerHeight, -6.2f);
         house.Hidden.hidden = false;
 
         // The enemy comes through the door A|B and sees the player in front of the locker.
         int frames = 0;
         while (!house.AI.canSeeYou && frames++ < 1000) house.Frame();
         Assert.True(house.AI.checkLastLocation, "the enemy never saw the player");
-        Assert.True(leaf.ActiveSelf);
+        Assert.Equal("Closed", lockerAnim.CurrentState);
         for (int i = 0; i < 10; i++) house.Frame();
 
-        // The door opened, in, and the door shut behind: seen all along until the leaf is back.
+        // The door opened and the player in: not hidden while the door stands open.
         locker.openDoor();
-        house.Frame();
-        house.Frame();
-        Assert.False(leaf.ActiveSelf);
-        house.Player.Transform.Position = new Vector3(7.5f, 0, -6.2f);
-        house.Frame();
-        Assert.True(house.AI.canSeeYou);
-        locker.openDoor();
+        for (int i = 0; i < 50; i++) house.Frame();
+        Assert.Equal("Opening", lockerAnim.CurrentState);
+        house.Player.Transform.Position = new Vector3(7.5f, EnemyRig.PlayerHeight, -6.2f);
         house.Frame();
         Assert.False(house.Hidden.hidden);
 
-        for (int i = 0; i < 3 && house.AI.canSeeYou; i++) house.Frame();
-        Assert.True(leaf.ActiveSelf);
-        Assert.False(house.AI.canSeeYou);
-        house.Frame();
+        // Shut: hidden once the door is back in its frame and the enemy no longer sees them.
+        locker.openDoor();
+        for (int i = 0; i < 60 && !house.Hidden.hidden; i++) house.Frame();
         Assert.True(house.Hidden.hidden);
+        Assert.False(house.AI.canSeeYou);
+        Assert.True(locker.closed);
 
         // The chase goes on to the last place seen, inside the locker; with no one there it can
         // take, the enemy gives the search up and goes back to its route.
@@ -127,6 +128,7 @@ public class RoamingTests
         Assert.NotEqual("Catch", house.BodyAnim.CurrentState);
         Assert.True(house.Hidden.hidden);
         Assert.True(house.PlayerCapsule.Enabled);
+        Assert.True(door.ActiveSelf);
     }
 
     private static void Count(bool closed, ref bool wasClosed, ref int opens, ref int closes)

@@ -64,7 +64,7 @@ public class GeometryTests
         {
             RenderPrimitive.Box(new Vector3(1, 0, 1), Vector3.One, new RenderMaterial(Vector3.One, SurfaceTexture.Tiles)),
             RenderPrimitive.Box(new Vector3(2, 0, 1), Vector3.One, new RenderMaterial(Vector3.One, SurfaceTexture.Metal)),
-            RenderPrimitive.Box(new Vector3(30, 0, 1), Vector3.One, new RenderMaterial(Vector3.One, SurfaceTexture.Metal)),
+            RenderPrimitive.Box(new Vector3(33, 0, 1), Vector3.One, new RenderMaterial(Vector3.One, SurfaceTexture.Metal)),
             RenderPrimitive.Box(new Vector3(3, 0, 1), Vector3.One, Grey),
         };
         prims[3].Visible = false;
@@ -73,7 +73,7 @@ public class GeometryTests
         Assert.Equal(48, chunks[0].Mesh.VertexCount);
         Assert.Contains(SurfaceTexture.Tiles, chunks[0].Mesh.Patterns);
         Assert.Contains(SurfaceTexture.Metal, chunks[0].Mesh.Patterns);
-        Assert.True(chunks[1].Min.X > 29f);
+        Assert.True(chunks[1].Min.X > 32f);
     }
 
     [Theory]

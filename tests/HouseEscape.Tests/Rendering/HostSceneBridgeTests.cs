@@ -104,6 +104,57 @@ public sealed class HostSceneBridgeTests : IDisposable
         Assert.Equal(isStatic, this.bridge.StaticsChanged);
     }
 
+    [Theory]
+    [InlineData("colour", false)]
+    [InlineData("glow", false)]
+    [InlineData("pattern size", true)]
+    [InlineData("hidden", true)]
+    public void A_moving_part_asks_its_group_for_a_new_mesh_only_when_its_shape_changes(string change, bool rebuilt)
+    {
+        var marker = Find("Marker");
+        var part = this.bridge.Render.Dynamics.Single(d => d.Material.Color.X > 0.9f && d.Material.Color.Y < 0.2f);
+        var group = part.Group!;
+        int shape = group.ShapeVersion, look = group.LookVersion;
+        var mesh = marker.GetComponent<MeshRenderer>()!;
+        switch (change)
+        {
+            case "colour": mesh.color = new Color(0.2f, 0.4f, 0.6f, 1f); break;
+            case "glow": mesh.emissive = 2f; break;
+            case "pattern size": mesh.textureScale = 3f; break;
+            case "hidden": marker.SetActive(false); break;
+        }
+        this.bridge.Sync(this.scene);
+        Assert.Equal(rebuilt, group.ShapeVersion != shape);
+        Assert.Equal(!rebuilt, group.LookVersion != look);
+
+        // Nothing changed since: nothing is asked again.
+        shape = group.ShapeVersion;
+        look = group.LookVersion;
+        this.bridge.Sync(this.scene);
+        Assert.Equal((shape, look), (group.ShapeVersion, group.LookVersion));
+    }
+
+    [Fact]
+    public void A_moving_object_carried_as_a_whole_keeps_its_mesh_and_its_group_follows_it()
+    {
+        var marker = Find("Marker");
+        var part = this.bridge.Render.Dynamics.Single(d => d.Material.Color.X > 0.9f && d.Material.Color.Y < 0.2f);
+        // However it moves or turns, the group follows it and its mesh stays as built.
+        marker.Transform.Position += new Vector3(0.3f, 0f, 0f);
+        this.bridge.Sync(this.scene);
+        var group = part.Group!;
+        int shape = group.ShapeVersion;
+        for (int i = 1; i <= 10; i++)
+        {
+            marker.Transform.Position += new Vector3(0.1f, 0f, 0.05f);
+            marker.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.2f * i, 0f, 0f);
+            this.bridge.Sync(this.scene);
+            Assert.Same(group, part.Group);
+            Assert.Equal(shape, group.ShapeVersion);
+            Assert.True(SceneRenderer.Near(part.Local * group.Frame, part.World));
+        }
+    }
+
     [Fact]
     public void A_light_destroyed_and_one_made_in_the_same_frame_trade_places()
     {
