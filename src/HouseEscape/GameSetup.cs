@@ -52,14 +52,20 @@ internal static class GameSetup
         return null;
     }
 
+    private const string DataDirectoryVariable = "HOUSE_ESCAPE_DATA_DIR";
+    private const string DataFolderName = "HouseEscape";
+
+    /// <summary>The data folder the run's host will use, known before the host is made.</summary>
+    public static string DataPath(RunOptions run) => DataDirectory.Resolve(run.DataDir, DataDirectoryVariable, DataFolderName).Path;
+
     public static GameHost CreateHost(RunOptions run, bool logToConsole)
     {
         var host = new GameHost(new HostOptions
         {
             ContentRoot = ContentRoot,
             DataDirectory = run.DataDir,
-            DataDirectoryVariable = "HOUSE_ESCAPE_DATA_DIR",
-            DataFolderName = "HouseEscape",
+            DataDirectoryVariable = DataDirectoryVariable,
+            DataFolderName = DataFolderName,
             LogFileName = "house-escape.log",
             Seed = run.Seed,
             LogToConsole = logToConsole,

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using HouseEscape.Game;
 using HouseEscape.Host;
 using HouseEscape.Input;
@@ -34,8 +35,39 @@ internal sealed class StoredOptions
 
     public bool VSync { get; private set; } = true;
 
-    /// <summary>The stored window size, or the default's when the value is damaged.</summary>
-    public static (int Width, int Height) StoredWindowSize(PrefStore prefs) => GameOptions.WindowSizes[(int)GameOptions.WindowSize.Read(prefs)];
+    /// <summary>
+    /// The stored window size and vsync, read from the settings file before the host has started
+    /// (the window opens while it starts). Read only and range-checked; a missing or unreadable
+    /// file gives the defaults, and the host reports and keeps aside a damaged one as it starts.
+    /// </summary>
+    public static (int Width, int Height, bool VSync) Peek(string dataPath)
+    {
+        float? size = null, vsync = null;
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(dataPath, PrefStore.FileName)));
+            size = Number(document.RootElement, GameOptions.WindowSize.Key);
+            vsync = Number(document.RootElement, GameOptions.VSync.Key);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+        }
+        var (width, height) = GameOptions.WindowSizes[(int)GameOptions.WindowSize.Check(size)];
+        return (width, height, GameOptions.VSync.Check(vsync) >= 0.5f);
+    }
+
+    private static float? Number(JsonElement root, string key)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+            return null;
+        foreach (var name in new[] { "floats", "ints" })
+        {
+            if (root.TryGetProperty(name, out var section) && section.ValueKind == JsonValueKind.Object
+                && section.TryGetProperty(key, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out float f))
+                return f;
+        }
+        return null;
+    }
 
     /// <summary>
     /// F11 or Alt+Enter switched fullscreen: the stored display mode follows, so the options

@@ -27,24 +27,47 @@ internal static class WindowRunner
     {
         // Made on a worker while the host starts and the window opens: pure pixels, no GL.
         var atlasPixels = Task.Run(SurfaceAtlas.BuildPixels);
-        var host = GameSetup.TryStart(run, checkScene: load is null);
-        if (host is null) return 2;
+        // The host starts on a worker too, and at once sets about the scenes the run begins
+        // with, while this thread opens the window (which must be opened here).
+        int index = run.Scene ?? 0;
+        var starting = Task.Run(() =>
+        {
+            var started = GameSetup.TryStart(run, checkScene: load is null);
+            if (started is not null && load is null)
+            {
+                started.PreloadScene(started.Scenes[index].Name);
+                // The loading screen's one wish is the house.
+                if (index == 0) started.PreloadScene(MenuButtons.HouseScene);
+            }
+            return started;
+        });
+        GameWindow? window = null;
+        string? windowFailure = null;
+        try
+        {
+            // The size and vsync the player chose on the options screen (the size unless the
+            // command line names one), read from the file while the host starts.
+            var dataPath = GameSetup.DataPath(run);
+            var stored = StoredOptions.Peek(dataPath);
+            var (width, height) = run.UseStoredWindowSize ? (stored.Width, stored.Height) : (run.Width, run.Height);
+            window = GameWindow.Open(new WindowOptions { Width = width, Height = height, Fullscreen = run.Fullscreen, VSync = stored.VSync }, dataPath);
+        }
+        catch (WindowUnavailableException e)
+        {
+            windowFailure = e.Message;
+        }
+        // A run that cannot start says so before a window that cannot open does.
+        var host = starting.GetAwaiter().GetResult();
+        if (host is null)
+        {
+            window?.Dispose();
+            return 2;
+        }
         using (host)
         {
-            int index = run.Scene ?? 0;
-            // The loading screen's one wish is the house: start on it while the window opens.
-            if (load is null && index == 0)
-                host.PreloadScene(MenuButtons.HouseScene);
-            GameWindow window;
-            try
+            if (window is null)
             {
-                // The size the player chose on the options screen, unless the command line names one.
-                var (width, height) = run.UseStoredWindowSize ? StoredOptions.StoredWindowSize(host.Prefs) : (run.Width, run.Height);
-                window = GameWindow.Open(new WindowOptions { Width = width, Height = height, Fullscreen = run.Fullscreen, VSync = GameOptions.VSync.On(host.Prefs) }, host.Data.Path);
-            }
-            catch (WindowUnavailableException e)
-            {
-                Console.Error.WriteLine($"house-escape: cannot open the window: {e.Message}");
+                Console.Error.WriteLine($"house-escape: cannot open the window: {windowFailure}");
                 return 3;
             }
             if (!GameWindow.SetIcon(Path.Combine(GameSetup.ContentRoot, "icon.png")))
@@ -100,6 +123,7 @@ internal static class WindowRunner
         var debugDraw = new SceneDebugDraw();
         var notice = new ScreenNotice();
         overlay.Hooks3D.Add(() => debugDraw.Draw(host.CurrentScene));
+        var arrival = new SceneArrival();
         var pending = new List<ScheduledScreenshot>(run.Screenshots);
         pending.Sort(static (a, b) => a.Seconds.CompareTo(b.Seconds));
 
@@ -188,6 +212,8 @@ internal static class WindowRunner
                 pacer.EndFrame();
                 hold.Record(options.VSync, refresh, pacer.Stats.LastFrameMs / 1000.0);
                 scaler.Record(pacer.Stats.LastWorkMs, pacer.TargetFps > 0 ? 1000.0 / pacer.TargetFps : 0);
+                if (arrival.Frame(host.CurrentScene, bridge.HasCamera && statics.Current, pacer.Stats.LastWorkMs, clock.Elapsed.TotalMilliseconds) is { } came)
+                    host.Log.Info(came);
                 if (run.UntilMenu && MainMenuShown(host))
                 {
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first menu frame {LaunchClock.MillisecondsSinceLaunch():0} ms after launch"));

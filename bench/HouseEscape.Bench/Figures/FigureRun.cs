@@ -139,43 +139,56 @@ public static class FigureRun
         return (totals, stalls);
     }
 
-    /// <summary>In a fresh process: the house loaded in the background while frames run, then (in a window) prepared for drawing.</summary>
+    /// <summary>
+    /// In a fresh process, as the program does it: the house asked for from a running scene, read,
+    /// checked, prepared and assembled on workers while frames run, let in, and (in a window) its
+    /// static geometry planned on a worker and handed to the renderer, up to the end of the first
+    /// frame that draws it. The host and the renderer are made first: they are start-up, not loading.
+    /// </summary>
     private static int ColdLoadChild(bool window, string? soundCache)
     {
-        long start = Stopwatch.GetTimestamp();
         GameWindow? win = null;
         if (window)
             win = GameWindow.Open(new WindowOptions { Width = 1280, Height = 720, VSync = false, TargetFps = 0, Title = "cold load" }, Path.GetTempPath());
-        // The window's own opening is start-up, not loading.
-        start = Stopwatch.GetTimestamp();
-        double longest = 0;
+        double longest = 0, total;
         using (var house = new HouseBenchHost(soundCacheDir: soundCache))
+        using (var renderer = window ? new SceneRenderer() : null)
         {
             if (window) HostSceneBridge.Register(house.Host);
+            var bridge = new HostSceneBridge();
+            var statics = new BackgroundStatics(wait: false);
             house.Host.CreateScene("Waiting");
+            long start = Stopwatch.GetTimestamp();
             var op = house.Host.LoadSceneAsync(HouseBenchHost.HouseScene);
-            while (!op.IsDone)
+            // Until the house has run its first frame and, in a window, been drawn once.
+            bool drawn = false;
+            int houseFrames = 0;
+            while (!drawn)
             {
                 if (op.Error is not null) throw new InvalidOperationException(op.Error);
                 long t = Stopwatch.GetTimestamp();
                 house.Host.Frame(HouseBenchHost.FrameTime);
+                if (op.IsDone) houseFrames++;
+                if (window)
+                {
+                    bridge.Sync(house.Host.CurrentScene);
+                    statics.Update(house.Host.CurrentScene, bridge, renderer!);
+                    Raylib.BeginDrawing();
+                    Raylib.ClearBackground(Raylib_cs.Color.Black);
+                    if (op.IsDone && statics.Current)
+                    {
+                        renderer!.Draw(bridge.Render, 0f, 1280, 720);
+                        drawn = true;
+                    }
+                    Raylib.EndDrawing();
+                }
+                else drawn = houseFrames > 0;
                 longest = Math.Max(longest, Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                // The frames of a window that waits for its next picture, not a spinning loop.
+                if (!drawn) Thread.Sleep(1);
             }
-            if (window)
-            {
-                long t = Stopwatch.GetTimestamp();
-                house.Host.Frame(HouseBenchHost.FrameTime);
-                var bridge = new HostSceneBridge();
-                bridge.Sync(house.Host.CurrentScene);
-                using var renderer = new SceneRenderer();
-                renderer.Prepare(bridge.Render);
-                Raylib.BeginDrawing();
-                renderer.Draw(bridge.Render, 0f, 1280, 720);
-                Raylib.EndDrawing();
-                longest = Math.Max(longest, Stopwatch.GetElapsedTime(t).TotalMilliseconds);
-            }
+            total = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
-        double total = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         win?.Dispose();
         Console.WriteLine(string.Create(Invariant, $"{total:0.0} {longest:0.0}"));
         return 0;

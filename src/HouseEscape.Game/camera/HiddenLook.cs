@@ -18,6 +18,10 @@ public class HiddenLook : Component
     private const float SettleSpeed = 240f;
 
     public Character_movement? movement;
+
+    /// <summary>Seconds over which the view glides from under the bed to standing beside it.</summary>
+    public float climbOutSeconds = 0.25f;
+
     public float bedYaw = 60f;
     public float bedPitch = 25f;
     public float lockerYaw = 30f;
@@ -32,6 +36,18 @@ public class HiddenLook : Component
     private SceneTransform? locker;
     private bool settling;
 
+    // The climb out of the bed: the pivot's pose (in the body's frame) that still showed the view
+    // from under the bed, and the time left until it is back at rest.
+    private Quaternion easeRotation;
+    private Vector3 easePosition;
+    private Vector3 pivotRest;
+    private float easeLeft;
+
+    public override void begin()
+    {
+        if (movement?.camera is { } pivot) pivotRest = pivot.LocalPosition;
+    }
+
     /// <summary>Set by a locker's inner volume as it hides the player.</summary>
     public void HiddenIn(SceneTransform spot)
     {
@@ -45,8 +61,57 @@ public class HiddenLook : Component
     {
         yaw = 0f;
         pitch = 0f;
+        easeLeft = 0f;
         var m = Scenery.Require(movement);
         m.LevelView();
+        if (m.camera is { } pivot) pivot.LocalPosition = pivotRest;
+    }
+
+    /// <summary>The view's place and turn in the world now, to ease from after the body moves.</summary>
+    public (Vector3 Position, Quaternion Rotation) ViewPose()
+    {
+        var pivot = Scenery.Require(Scenery.Require(movement).camera);
+        return (pivot.Position, pivot.Rotation);
+    }
+
+    /// <summary>
+    /// Out of the bed and at rest: the view starts where it was under the bed and glides to the
+    /// resting view beside it instead of cutting there.
+    /// </summary>
+    public void EaseFrom((Vector3 Position, Quaternion Rotation) view)
+    {
+        Rest();
+        var pivot = Scenery.Require(Scenery.Require(movement).camera);
+        var parent = pivot.Parent ?? Transform;
+        easeRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * view.Rotation);
+        easePosition = parent.InverseTransformPoint(view.Position);
+        easeLeft = climbOutSeconds;
+        Ease(pivot, Scenery.Require(movement));
+    }
+
+    public override void lateTick()
+    {
+        if (easeLeft <= 0f) return;
+        var m = Scenery.Require(movement);
+        easeLeft = MathF.Max(0f, easeLeft - Host.Time.FrameDeltaTime);
+        Ease(Scenery.Require(m.camera), m);
+    }
+
+    // The walk's own pitch is the rest, so a look during the glide is kept, not overwritten. The
+    // eye slides out from under the bed before it rises, so it never passes through the mattress.
+    private void Ease(SceneTransform pivot, Character_movement m)
+    {
+        float t = climbOutSeconds > 0f ? 1f - easeLeft / climbOutSeconds : 1f;
+        float turn = Smooth(t), slide = Smooth(t / 0.6f), rise = Smooth((t - 0.3f) / 0.7f);
+        pivot.LocalRotation = Quaternion.Slerp(easeRotation, Rotations.FromEuler(m.testRotX, 0f, 0f), turn);
+        var across = Vector3.Lerp(easePosition, pivotRest, slide);
+        pivot.LocalPosition = new Vector3(across.X, easePosition.Y + (pivotRest.Y - easePosition.Y) * rise, across.Z);
+    }
+
+    private static float Smooth(float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return t * t * (3f - 2f * t);
     }
 
     private bool UnderBed(Character_movement m) =>

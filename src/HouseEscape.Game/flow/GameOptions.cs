@@ -11,7 +11,13 @@ public sealed record OptionSpec(string Key, string Label, float Min, float Max, 
         if (!prefs.HasKey(Key)) return Default;
         float v = prefs.GetFloat(Key, float.NaN);
         if (float.IsNaN(v)) v = prefs.GetInt(Key, int.MinValue);
-        if (!float.IsFinite(v) || v < Min || v > Max) return Default;
+        return Check(v);
+    }
+
+    /// <summary>A value read from elsewhere, range-checked as <see cref="Read"/> does: missing or out of range gives the default.</summary>
+    public float Check(float? value)
+    {
+        if (value is not { } v || !float.IsFinite(v) || v < Min || v > Max) return Default;
         // A list of choices holds whole numbers; a range keeps what the slider gave.
         return Names is not null ? MathF.Round(v) : v;
     }

@@ -77,12 +77,15 @@ public class Interaction_hide : Component
     private void GetOut()
     {
         underBed = false;
-        Scenery.Require(Scenery.Require(player).GetComponent<Hiiden_NotHidden>()).hidden = false;
+        var look = Scenery.Require(player).GetComponent<HiddenLook>();
+        var view = look?.ViewPose();
+        Scenery.Require(player.GetComponent<Hiiden_NotHidden>()).hidden = false;
         Scenery.Require(player.GetComponent<Character_movement>()).Enabled = true;
         Scenery.Require(player.GetComponent<PhysicsBody>()).IsKinematic = false;
         player.Transform.Position = Scenery.Require(hidingSpotOut).Transform.Position;
         player.Transform.Rotation = hidingSpotOut.Transform.Rotation;
-        // Whatever the look under the bed, the player climbs out facing the way W walks.
-        player.GetComponent<HiddenLook>()?.Rest();
+        // Whatever the look under the bed, the player climbs out facing the way W walks, the view
+        // gliding there from where it was.
+        if (look is not null && view is { } from) look.EaseFrom(from);
     }
 }

@@ -200,9 +200,9 @@ public sealed class GameHost : IDisposable
 
     /// <summary>
     /// Starts loading a scene the game will ask for soon, on a worker, so that the work is done or
-    /// under way when <see cref="LoadSceneAsync"/> names it. Nothing changes until then. Runs on
-    /// the fixed clock (<see cref="HostOptions.LoadInForeground"/>) ignore it: there the load
-    /// happens at the frame that asks for it, as always.
+    /// under way when <see cref="LoadSceneAsync"/> or <see cref="LoadScene"/> names it. Nothing
+    /// changes until then. Runs on the fixed clock (<see cref="HostOptions.LoadInForeground"/>)
+    /// ignore it: there the load happens at the frame that asks for it, as always.
     /// </summary>
     public void PreloadScene(string name)
     {
@@ -287,9 +287,14 @@ public sealed class GameHost : IDisposable
     private void LoadNow(int index)
     {
         var (name, file) = Scenes[index];
+        // Loaded ahead: wait for the rest of that work rather than do it all again here.
+        if (preloads.Remove(name, out var ahead) && ahead.BuildIndex == index)
+        {
+            SwitchTo(ahead.Work!.GetAwaiter().GetResult());
+            return;
+        }
         var doc = CreateLoader().Load(file);
         SwitchTo(doc, index, Prepare(doc));
-        _ = name;
     }
 
     private Dictionary<string, object> Prepare(SceneDocument doc)

@@ -7,8 +7,8 @@ namespace HouseEscape.Game.Tests.Hiding;
 
 /// <summary>
 /// The shipped house played by the input bot: hidden under the start bed or in the bedroom's
-/// locker, the player's look input turns the view within the spot's limits, and climbing out
-/// still faces the way W walks.
+/// locker, the player's look input turns the view within the spot's limits; climbing out of the
+/// bed glides the view to rest facing the way W walks, and opening a locker leaves it where it looks.
 /// </summary>
 public class HiddenLookTests(ITestOutputHelper output)
 {
@@ -125,6 +125,71 @@ public class HiddenLookTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void Climbing_out_of_the_bed_glides_the_view_up_to_rest_over_a_few_frames_instead_of_cutting_there()
+    {
+        using var session = new HouseSession(seed: 6, trace: false);
+        var p = new HousePlayer(session);
+        try
+        {
+            p.StartFromMenu("Easy");
+            WaitUnderTheBed(session);
+            session.Bot.MouseLook(40f, -20f);
+            var frames = new FrameWatch(session);
+            var underBed = frames.Last;
+
+            p.TapWhenShown("Actions/Bed");
+            session.Bot.Wait(0.3f);
+            frames.Stop();
+            var out0 = frames.Last;
+            float turned = Rotations.Angle(underBed.Forward, out0.Forward);
+            float moved = Vector3.Distance(underBed.Position, out0.Position);
+            output.WriteLine($"out of the bed the view turned {turned:0}° and rose {moved:0.00} m over {frames.Moving} frames; at most {frames.MaxTurn:0.0}° and {frames.MaxStep:0.00} m in one");
+            Assert.True(turned > 30f && moved > 1f, $"the look under the bed and the climb out should differ: {turned:0}°, {moved:0.00} m");
+            // A glide: no frame takes more than a small part of the way, and it takes a handful of frames.
+            Assert.InRange(frames.MaxTurn, 0f, turned * 0.2f);
+            Assert.InRange(frames.MaxStep, 0f, moved * 0.2f);
+            Assert.InRange(frames.Moving, 8, 20);
+            // And it ends at rest: level, facing the way W walks.
+            Assert.True(MathF.Abs(out0.Forward.Y) < 0.02f, $"the view out of the bed is not level: {out0.Forward}");
+            HouseSpotRunTests.AssertWalksAlongTheView(session, "after the glide out of the bed");
+            Assert.True(session.Host.Log.ErrorCount == 0, session.Errors());
+        }
+        finally
+        {
+            output.WriteLine(p.Journal);
+        }
+    }
+
+    [Fact]
+    public void Opening_a_shut_locker_after_looking_along_the_slit_leaves_the_view_where_it_looks()
+    {
+        using var session = new HouseSession(seed: 5, trace: false);
+        var p = new HousePlayer(session);
+        try
+        {
+            p.StartFromMenu("Easy");
+            p.ClimbOut();
+            session.Scene.FindComponent<FollowPlayerAI>()!.Object.SetActive(false);
+            p.HideIn(Locker, "BedroomLocker");
+            Assert.True(session.Scene.FindComponent<Hiiden_NotHidden>()!.hidden, p.Journal);
+            session.Bot.MouseLook(50f, 40f);
+            var frames = new FrameWatch(session);
+            var inside = frames.Last;
+
+            p.Tap("Actions/BedroomLocker");
+            session.Bot.Wait(0.5f);
+            frames.Stop();
+            Assert.False(session.Scene.FindComponent<Hiiden_NotHidden>()!.hidden);
+            Assert.True(frames.MaxTurn < 0.5f, $"the view jumped {frames.MaxTurn:0.0}° in a frame as the door opened");
+            Assert.True(Rotations.Angle(inside.Forward, frames.Last.Forward) < 0.5f, "the view did not stay where it looked");
+        }
+        finally
+        {
+            output.WriteLine(p.Journal);
+        }
+    }
+
     /// <summary>Until the opening has played and the bed may be left; the enemy kept away so nothing interrupts.</summary>
     private static void WaitUnderTheBed(HouseSession session)
     {
@@ -154,6 +219,40 @@ public class HiddenLookTests(ITestOutputHelper output)
     }
 
     private static float YawOf(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * Rotations.RadToDeg;
+
+    /// <summary>Where the view stands and looks after every frame, and its largest change in one.</summary>
+    private sealed class FrameWatch
+    {
+        private readonly HouseSession session;
+
+        public FrameWatch(HouseSession session)
+        {
+            this.session = session;
+            Last = Now;
+            session.Bot.AfterFrame = Watch;
+        }
+
+        public (Vector3 Position, Vector3 Forward) Last { get; private set; }
+        public float MaxTurn { get; private set; }
+        public float MaxStep { get; private set; }
+
+        /// <summary>Frames in which the view turned or moved more than a trace.</summary>
+        public int Moving { get; private set; }
+
+        private (Vector3 Position, Vector3 Forward) Now => (session.View.Camera!.Transform.Position, session.View.Camera!.Transform.Forward);
+
+        public void Stop() => session.Bot.AfterFrame = null;
+
+        private void Watch()
+        {
+            var now = Now;
+            float turn = Rotations.Angle(Last.Forward, now.Forward), step = Vector3.Distance(Last.Position, now.Position);
+            MaxTurn = MathF.Max(MaxTurn, turn);
+            MaxStep = MathF.Max(MaxStep, step);
+            if (turn > 0.05f || step > 0.002f) Moving++;
+            Last = now;
+        }
+    }
 
     /// <summary>The view's turn from a resting direction and its tilt up, watched after every frame.</summary>
     private sealed class ViewWatch

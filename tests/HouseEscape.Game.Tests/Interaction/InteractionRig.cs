@@ -49,49 +49,68 @@ public sealed class FakeRays : IPhysicsQueries
     }
 }
 
-/// <summary>The player, the hand slot, the enemy and the flow pieces the locks reach.</summary>
+/// <summary>
+/// The player, the hand slot, the enemy and the flow pieces the locks reach, loaded from
+/// Fixtures/Interaction/interaction.json: the shipped player prefab standing in the open (its
+/// controller off), the shipped enemy prefab far off with its brain off (its flags are what the
+/// items and locks read and write here), the game's managers where the prefabs look for them,
+/// and a few shipped items of each kind lying off until <see cref="Item{TItem}"/> lays one out.
+/// The hand slot's drop and warning sounds record their calls.
+/// </summary>
 public sealed class InteractionRig : IDisposable
 {
+    private readonly Dictionary<Type, Queue<SceneObject>> items = new();
+
     public InteractionRig()
     {
         T = new GameTestHost();
-        Player = T.Obj("Player");
-        Player.Tag = "Player";
-        PlayerCollider = Player.AddComponent<ColliderShape>();
-        PlayerCollider.shape = ColliderKind.Capsule;
-        Hand = T.Obj("Hand", Player);
-        Hand.Transform.LocalPosition = new Vector3(0.3f, 1.2f, 0.4f);
-        Marker = T.Obj("LastSeen");
-        var enemyObj = T.Obj("Enemy");
-        enemyObj.Tag = "Enemy";
-        EnemyCollider = enemyObj.AddComponent<ColliderShape>();
-        Enemy = enemyObj.AddComponent<FollowPlayerAI>();
-        Enemy.anim = enemyObj.AddComponent<AnimController>();
-        Dif = T.Add<DifficultyManager>("Difficulty");
-        Menu = T.Add<MenuManager>("Menu");
-        Hints = T.Add<HintManager>("Hints");
-        HintText = T.Add<UiText>("HintText");
-        HintText.Enabled = false;
-        Hints.textBox = HintText;
         AdNetwork = new TestAdNetwork();
         T.Host.SetService<IAdNetwork>(AdNetwork);
-        Ads = T.Add<AdManager>("Ads");
-        DropSound = T.Add<RecordingSound>("DropSound");
-        Warning = T.Add<RecordingSound>("Warning");
-        Inventory = Player.AddComponent<Inventory>();
-        Inventory.m_hand = Hand;
-        (Inventory.lastSeenPoint, Inventory.enemyScript, Inventory.dropSound, Inventory.itsComing, Inventory.difManagerScript) = (Marker, Enemy, DropSound, Warning, Dif);
-        var labelObj = T.Obj("NameLabel");
-        Label = labelObj.AddComponent<HintTextDescribe>();
-        Label.hintTextNames = labelObj;
-        Label.hintText = labelObj.AddComponent<UiText>();
-        Label.hintNames = new[] { "nothing", "Old key", "Key card", "Crowbar", "Door knob", "Screwdriver", "Queen" };
+        T.Load("Interaction/interaction.json");
+        Player = Find("Player");
+        foreach (var c in Player.Components)
+            if (c is ColliderShape { IsCapsule: true } capsule) PlayerCollider = capsule;
+        Hand = Find("Player/CameraPivot/Camera/Hand");
+        Marker = Find("LastSeen");
+        var enemyObj = Find("Enemy");
+        foreach (var c in enemyObj.Components)
+            if (c is ColliderShape { IsCapsule: true } capsule) EnemyCollider = capsule;
+        Enemy = enemyObj.GetComponent<FollowPlayerAI>()!;
+        Dif = Find("Game/Difficulty").GetComponent<DifficultyManager>()!;
+        Menu = Find("Game/Menu").GetComponent<MenuManager>()!;
+        Hints = Find("Game/Hints").GetComponent<HintManager>()!;
+        HintText = Find("UI/HUD/Hint").GetComponent<UiText>()!;
+        Ads = Find("Game/Ads").GetComponent<AdManager>()!;
+        Inventory = Player.GetComponent<Inventory>()!;
+        DropSound = Recording(Find("Player/DropSound"));
+        Warning = Recording(Find("Player/Warning"));
+        (Inventory.dropSound, Inventory.itsComing) = (DropSound, Warning);
+        Label = Find("Game/ItemNames").GetComponent<HintTextDescribe>()!;
+        foreach (var o in Find("Items").Transform.Children)
+        {
+            var kind = o.Object.GetComponent<Interactable_OldKey>() != null ? typeof(Interactable_OldKey)
+                : o.Object.GetComponent<Interactable_Crowbar>() != null ? typeof(Interactable_Crowbar) : typeof(Interactable);
+            if (!items.TryGetValue(kind, out var queue)) items[kind] = queue = new Queue<SceneObject>();
+            queue.Enqueue(o.Object);
+        }
+    }
+
+    private SceneObject Find(string path) => T.Scene.FindPath(path) ?? throw new InvalidOperationException($"no object '{path}' in the interaction fixture");
+
+    /// <summary>The prefab's own sound on that object, swapped for one that records its calls.</summary>
+    public static RecordingSound Recording(SceneObject o)
+    {
+        var shipped = o.GetComponent<SoundSource>()!;
+        var recording = o.AddComponent<RecordingSound>();
+        (recording.clip, recording.volume) = (shipped.clip, shipped.volume);
+        shipped.Enabled = false;
+        return recording;
     }
 
     public GameTestHost T { get; }
     public SceneObject Player { get; }
-    public ColliderShape PlayerCollider { get; }
-    public ColliderShape EnemyCollider { get; }
+    public ColliderShape PlayerCollider { get; } = null!;
+    public ColliderShape EnemyCollider { get; } = null!;
     public SceneObject Hand { get; }
     public SceneObject Marker { get; }
     public FollowPlayerAI Enemy { get; }
@@ -118,30 +137,32 @@ public sealed class InteractionRig : IDisposable
         return p;
     }
 
-    /// <summary>An item lying in the house: body, box collider and a pickable component.</summary>
+    /// <summary>
+    /// A shipped item of the kind asked for (the plain item, the old key or the crowbar prefab),
+    /// laid out lying in the house with its code and its own action panel.
+    /// </summary>
     public TItem Item<TItem>(string name, int code, Vector3? at = null) where TItem : Component, new()
     {
-        var o = T.Obj(name);
-        o.Tag = "InteractableObj";
+        if (!items.TryGetValue(typeof(TItem), out var queue) || queue.Count == 0)
+            throw new InvalidOperationException($"the interaction fixture has no {typeof(TItem).Name} left; add one to its Items");
+        var o = queue.Dequeue();
+        o.Name = name;
         o.Transform.Position = at ?? new Vector3(2, 0.5f, 2);
-        o.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
-        o.AddComponent<PhysicsBody>();
-        o.AddComponent<ColliderShape>();
-        var item = o.AddComponent<TItem>();
+        var item = o.GetComponent<TItem>()!;
         var panel = Panel(name + "Panel");
         switch (item)
         {
             case Interactable i:
-                (i.openPanel, i.menuManager, i.inventory, i.keyUniqueCode, i.hintTextDescribe) = (panel, Menu, Inventory, code, Label);
-                i.enemyScript = Enemy;
+                (i.openPanel, i.keyUniqueCode) = (panel, code);
                 break;
             case Interactable_OldKey k:
-                (k.openPanel, k.menuManager, k.inventory, k.keyUniqueCode, k.hintTextDescribe) = (panel, Menu, Inventory, code, Label);
+                (k.openPanel, k.keyUniqueCode) = (panel, code);
                 break;
             case Interactable_Crowbar c:
-                (c.openPanel, c.menuManager, c.inventory, c.keyUniqueCode, c.hintTextDescribe) = (panel, Menu, Inventory, code, Label);
+                (c.openPanel, c.keyUniqueCode) = (panel, code);
                 break;
         }
+        o.SetActive(true);
         return item;
     }
 

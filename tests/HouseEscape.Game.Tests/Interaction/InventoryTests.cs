@@ -11,6 +11,8 @@ public class InventoryTests
     {
         using var r = new InteractionRig();
         var a = r.Item<Interactable>("KeyA", 1);
+        // Laid out at a scale of its own, which the hand must not keep.
+        a.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
         var b = r.Item<Interactable_OldKey>("KeyB", 2);
         b.solved = true;
         r.Frames();

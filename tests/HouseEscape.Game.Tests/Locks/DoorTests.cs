@@ -6,22 +6,19 @@ namespace HouseEscape.Game.Tests.Locks;
 
 public class DoorTests
 {
+    /// <summary>The shipped door (a player's door of the house), its lock set up, its sounds recording.</summary>
     private static (Interaction_door Door, SceneObject Collider, RecordingSound Locked, RecordingSound UseKey, RecordingSound Open, RecordingSound Close) Door(InteractionRig r, int code, bool solved)
     {
-        var obj = r.T.Obj("Door");
-        obj.AddComponent<ColliderShape>().isTrigger = true;
-        var leaf = r.T.Obj("Leaf", obj);
-        leaf.AddComponent<AnimController>();
-        var door = obj.AddComponent<Interaction_door>();
-        var collider = r.T.Obj("DoorBlock", obj);
-        (door.openPanel, door.menuManager, door.customText, door.puzzleCode, door.m_solved) = (r.Panel("DoorPanel"), r.Menu, "It's locked.", code, solved);
-        var locked = r.T.Add<RecordingSound>("Locked");
-        var useKey = r.T.Add<RecordingSound>("UseKey");
-        var open = r.T.Add<RecordingSound>("Open");
-        var close = r.T.Add<RecordingSound>("Close");
+        var obj = r.T.Scene.FindPath("Door")!;
+        var door = obj.GetComponent<Interaction_door>()!;
+        (door.openPanel, door.customText, door.puzzleCode, door.m_solved) = (r.Panel("DoorPanel"), "It's locked.", code, solved);
+        var locked = InteractionRig.Recording(r.T.Scene.FindPath("Door/Sounds/Locked")!);
+        var useKey = InteractionRig.Recording(r.T.Scene.FindPath("Door/Sounds/UseKey")!);
+        var open = InteractionRig.Recording(r.T.Scene.FindPath("Door/Sounds/Open")!);
+        var close = InteractionRig.Recording(r.T.Scene.FindPath("Door/Sounds/Close")!);
         (door.doorSound_locked, door.doorSound_useKey, door.doorSound_open, door.doorSound_close) = (locked, useKey, open, close);
-        (door.inventory, door.enemyScript, door.hintManagerScript, door.doorCollider) = (r.Inventory, r.Enemy, r.Hints, collider);
-        return (door, collider, locked, useKey, open, close);
+        obj.SetActive(true);
+        return (door, door.doorCollider!, locked, useKey, open, close);
     }
 
     [Fact]
@@ -59,7 +56,8 @@ public class DoorTests
         Assert.False(door.closed);
         Assert.False(collider.ActiveSelf);
         Assert.Equal(1, open.Plays);
-        Assert.True(door.anim!.IsTriggerSet("Open"));
+        r.Frames();
+        Assert.Equal("Opening", door.anim!.CurrentState);
         door.openDoor();
         Assert.True(door.closed);
         Assert.True(collider.ActiveSelf);

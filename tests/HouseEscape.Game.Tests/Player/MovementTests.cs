@@ -88,11 +88,11 @@ public class MovementTests
     }
 
     [Theory]
-    [InlineData(new string[0], 1f)]
-    [InlineData(new[] { "E" }, 2f)]
-    [InlineData(new[] { "Q" }, 0f)]
-    [InlineData(new[] { "E", "Q" }, 1f)]
-    public void The_floating_stick_turns_by_dt_times_turnSpeed_and_E_and_Q_add_a_degree_each_way(string[] keys, float degrees)
+    [InlineData(new string[0], 0f)]
+    [InlineData(new[] { "E" }, 1f)]
+    [InlineData(new[] { "Q" }, -1f)]
+    [InlineData(new[] { "E", "Q" }, 0f)]
+    public void The_floating_stick_turns_by_dt_times_turnSpeed_and_E_and_Q_add_a_degree_each_way(string[] keys, float keyDegrees)
     {
         using var rig = new PlayerRig().Playing();
         float before = rig.Heading;
@@ -101,8 +101,9 @@ public class MovementTests
 
         rig.Frame();
 
-        // 0.5 × 0.02 s × 100 °/s = 1°; positive turns right.
-        Assert.Equal(degrees, rig.Heading - before, Tol);
+        // 0.5 × 0.02 s × the shipped 120 °/s = 1.2°; positive turns right.
+        Assert.Equal(120f, rig.Move.turnSpeed);
+        Assert.Equal(1.2f + keyDegrees, rig.Heading - before, Tol);
     }
 
     [Fact]
@@ -135,7 +136,7 @@ public class MovementTests
 
         rig.Frame();
 
-        Assert.Equal(1f, rig.Heading - before, Tol);
+        Assert.Equal(0.5f * PlayerRig.Step * rig.Move.turnSpeed, rig.Heading - before, Tol);
         Assert.Equal(Vector3.Zero, rig.Body.Velocity);
         Assert.False(rig.Footsteps.isPlaying);
         Assert.Equal(0f, rig.Move.testRotX);

@@ -4,43 +4,44 @@ using HouseEscape.Host;
 namespace HouseEscape.Game.Tests.Player;
 
 /// <summary>
-/// The player as the house has it: controller, body, capsule and footsteps on one object, a camera
-/// pivot under it, both sticks, the fade, the bed, the marker, and a flat floor under the feet.
+/// The shipped player prefab (Fixtures/Player/player.json: controller, body, capsule, footsteps,
+/// hand slot and camera pivot as the house has them) with what the house joins to it built around:
+/// both sticks, the fade, the bed, the marker, and a flat floor under the feet.
 /// </summary>
 public sealed class PlayerRig : IDisposable
 {
     public const float Step = 0.02f;
 
     /// <param name="onCanvas">Put both sticks on a screen canvas, so real touches reach them through the UI.</param>
-    /// <param name="realPhysics">Keep the scene's physics world (the test builds the floor) instead of the fake plane.</param>
+    /// <param name="realPhysics">
+    /// Keep the scene's physics world (the test builds the floor) instead of the plane that answers
+    /// the ground probe, for the tests about what the controller does with a given probe result.
+    /// </param>
     public PlayerRig(bool onCanvas = false, bool realPhysics = false)
     {
         T = new GameTestHost();
+        T.Load("Player/player.json");
         if (onCanvas) Canvas = T.Add<UiCanvas>("Canvas");
         Ground = new FakeGround { Floor = T.Obj("Floor") };
         if (!realPhysics) T.Scene.Physics = Ground;
 
-        var playerObj = T.Obj("Player");
-        playerObj.Tag = "Player";
-        Body = playerObj.AddComponent<PhysicsBody>();
-        Capsule = playerObj.AddComponent<ColliderShape>();
-        Capsule.shape = ColliderKind.Capsule;
-        Capsule.height = 1.2f;
-        Capsule.radius = 0.3f;
-        Footsteps = playerObj.AddComponent<SoundSource>();
-        Hidden = playerObj.AddComponent<Hiiden_NotHidden>();
-        Move = playerObj.AddComponent<Character_movement>();
+        var playerObj = T.Scene.FindPath("Player")!;
+        Body = playerObj.GetComponent<PhysicsBody>()!;
+        foreach (var c in playerObj.Components)
+            if (c is ColliderShape { IsCapsule: true } capsule) Capsule = capsule;
+        Footsteps = playerObj.GetComponent<SoundSource>()!;
+        Hidden = playerObj.GetComponent<Hiiden_NotHidden>()!;
+        Move = playerObj.GetComponent<Character_movement>()!;
+        Inventory = playerObj.GetComponent<Inventory>()!;
         Player = playerObj;
 
-        CameraPivot = T.Obj("CameraPivot", playerObj);
-        CameraPivot.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
-        ViewCam = CameraPivot.AddComponent<ViewCamera>();
+        CameraPivot = T.Scene.FindPath("Player/CameraPivot")!;
+        ViewCam = T.Scene.FindPath("Player/CameraPivot/Camera")!.GetComponent<ViewCamera>()!;
 
         StartSpot = T.Obj("StartSpot");
         StartSpot.Transform.Position = new Vector3(3, 0.6f, -2);
         StartSpot.Transform.Rotation = Rotations.FromEuler(0, 90, 0);
 
-        Inventory = T.Add<Inventory>("Inventory");
         DropButton = T.Obj("DropButton");
         DropButton.SetActive(false);
         Fade = T.Add<AnimController>("Fade");
@@ -53,14 +54,9 @@ public sealed class PlayerRig : IDisposable
         Stick = AddStick<FixedJoystick>("WalkStick", new Vector2(200, 200));
         TurnStick = AddStick<FloatingJoystick>("TurnStick", new Vector2(1500, 300));
 
-        Move.camera = CameraPivot.Transform;
-        Move.player = playerObj;
+        // Set as the house's scene sets them on the prefab.
         Move.startGameSpot = StartSpot;
-        Move.inventory = Inventory;
-        Move.ground = PhysicsLayerMask.FromLayers(8);
         Move.anim = Fade;
-        Move.moveSpeed = 10f;
-        Move.turnSpeed = 100f;
         Move.joystick = Stick;
         Move.joystickFloat = TurnStick;
         Move.dropItemButton = DropButton;
@@ -68,8 +64,6 @@ public sealed class PlayerRig : IDisposable
         Move.sanityBar = Sanity;
         Move.hidingBed = Bed;
         Move.openPanelBed = BedPanel;
-        Move.hiddenNotHidden = Hidden;
-        Move.camPlayer = ViewCam;
 
         // The respawn goes through the bed, which needs its poses and the player.
         Bed.openPanel = BedPanel;
@@ -89,7 +83,7 @@ public sealed class PlayerRig : IDisposable
     public FakeGround Ground { get; }
     public SceneObject Player { get; }
     public PhysicsBody Body { get; }
-    public ColliderShape Capsule { get; }
+    public ColliderShape Capsule { get; } = null!;
     public SoundSource Footsteps { get; }
     public Hiiden_NotHidden Hidden { get; }
     public Character_movement Move { get; }

@@ -90,6 +90,25 @@ public class SceneLoadAheadTests
     }
 
     [Fact]
+    public void A_scene_loaded_by_index_waits_for_its_preload_instead_of_loading_again()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "he-ahead-" + Guid.NewGuid().ToString("N"));
+        using var host = NewHost(data, foreground: false);
+        var counter = new CountingPreparer();
+        host.AddPreparer(counter);
+        host.PreloadScene("Loading");
+        // At once, whether the preload has finished or not: the load by index is synchronous.
+        host.LoadScene(0);
+        var scene = host.CurrentScene!;
+        Assert.Equal(0, scene.BuildIndex);
+        Assert.Equal(1, counter.Calls);
+        Assert.Equal(7, scene.FindPath("House/Study")!.GetComponent<DoorFixture>()!.code);
+        host.Frame(0.02f);
+        Assert.True(scene.FindPath("House/Kitchen")!.GetComponent<DoorFixture>()!.IsActiveAndEnabled);
+        try { Directory.Delete(data, true); } catch (IOException) { }
+    }
+
+    [Fact]
     public void On_the_fixed_clock_a_preload_does_nothing_and_the_load_comes_at_the_same_frame()
     {
         long SwitchFrame(bool preload)
