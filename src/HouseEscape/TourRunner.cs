@@ -70,7 +70,9 @@ internal sealed class TourDirector : Component
         ("main-menu", static _ => { }),
         ("difficulty", static t => t.Menu.OpenDifficultyMenu()),
         ("options", static t => { t.Menu.CloseDifficultyMenu(); t.Menu.Options(); }),
-        ("calibration", static t => t.Show("UI/Calibrate", true)),
+        ("controls", static t => t.Show("UI/ControlsScreen", true)),
+        ("controls-swap", static t => t.AskToSwap()),
+        ("calibration", static t => { t.Scene.FindComponent<ControlsMenu>()?.Cancel(); t.Show("UI/ControlsScreen", false); t.Show("UI/Calibrate", true); }),
         ("opening", static t => { t.Show("UI/Calibrate", false); t.Menu.Options(); t.Menu.StartGame(); }),
         ("play-crosshair", static t => t.Scene.FindComponent<SkipButton>(includeInactive: true)?.SkipIntro()),
         ("captions", static t => t.Captions()),
@@ -193,4 +195,12 @@ internal sealed class TourDirector : Component
     }
 
     private void Show(string path, bool on) => Scene.FindPath(path)?.SetActive(on);
+
+    /// <summary>The controls screen asking whether to swap: Walk forward's first key pressed as G, which drops.</summary>
+    private void AskToSwap()
+    {
+        var menu = Scene.FindComponent<ControlsMenu>();
+        menu?.ClickCell(0);
+        menu?.OfferKey("G");
+    }
 }

@@ -156,7 +156,7 @@ internal static class WindowRunner
                 float dt = input.IsReplay ? HeadlessRunner.FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
                 host.Frame(dt);
                 // After the frame's input was read: a tap of F12 shorter than a frame still counts.
-                window.HandleWindowKeys(input.IsReplay ? null : desktop);
+                window.HandleWindowKeys(host.Input, input.IsReplay ? null : desktop);
                 if (window.FullscreenToggled)
                     options.FollowFullscreenKey(host.Prefs, GameWindow.IsFullscreen);
                 runTime += dt;

@@ -143,8 +143,8 @@ public class HiddenLook : Component
             // The turning keys and stick, at the rate they turn the walking body.
             var input = Host.Input;
             float h = m.joystickFloat is { } stick ? stick.Horizontal * Host.Time.DeltaTime * m.turnSpeed : 0f;
-            if (input.GetKey("E")) h += 1f;
-            if (input.GetKey("Q")) h -= 1f;
+            if (ControlBindings.Held(input, ControlBindings.NudgeRight)) h += 1f;
+            if (ControlBindings.Held(input, ControlBindings.NudgeLeft)) h -= 1f;
             if (h != 0f) TurnUnderBed(m, h, 0f);
             return;
         }

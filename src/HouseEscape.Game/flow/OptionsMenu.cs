@@ -29,8 +29,10 @@ public class OptionsMenu : Component
     public float columnGap = 40f;
     /// <summary>The options listed, by their stored keys and in this order; empty lists them all.</summary>
     public string[] options = Array.Empty<string>();
-    /// <summary>Rows after the options: the brightness calibration (when given) and the reset to defaults.</summary>
+    /// <summary>Rows after the options: the brightness calibration and the controls (when given), and the reset to defaults.</summary>
     public SceneObject? calibration;
+    /// <summary>The controls screen, opened from a row of its own (when given).</summary>
+    public SceneObject? controls;
     public bool resetRow = true;
     /// <summary>Enter steps the highlighted row; off where Enter belongs to a Done button.</summary>
     public bool enterActivates = true;
@@ -41,7 +43,7 @@ public class OptionsMenu : Component
     private readonly List<Row> rows = new();
     private int focus;
 
-    private enum RowKind { Option, Calibrate, Reset }
+    private enum RowKind { Option, Controls, Calibrate, Reset }
 
     private sealed class Row
     {
@@ -91,6 +93,7 @@ public class OptionsMenu : Component
         if (rows.Count == 0 || panel is null || !panel.Object.ActiveInHierarchy) return;
         // The calibration screen over this one takes the keys.
         if (calibration is not null && calibration.ActiveInHierarchy) return;
+        if (controls is not null && controls.ActiveInHierarchy) return;
         var input = Host.Input;
         if (Pressed(input, KeyNames.Down) || (Pressed(input, KeyNames.Tab) && !input.GetKey(KeyNames.LeftShift))) MoveFocus(1);
         else if (Pressed(input, KeyNames.Up) || (Pressed(input, KeyNames.Tab) && input.GetKey(KeyNames.LeftShift))) MoveFocus(-1);
@@ -137,6 +140,7 @@ public class OptionsMenu : Component
         {
             case RowKind.Reset: ResetToDefaults(); break;
             case RowKind.Calibrate: Scenery.Show(calibration); break;
+            case RowKind.Controls: Scenery.Show(controls); break;
             default: Step(index, 1); break;
         }
     }
@@ -197,6 +201,7 @@ public class OptionsMenu : Component
                 else Host.Log.Error($"{this}: no option is stored as '{key}'; its row is left out.");
             }
         if (calibration is not null) listed.Add((RowKind.Calibrate, null, "Calibrate brightness"));
+        if (controls is not null) listed.Add((RowKind.Controls, null, "Controls"));
         if (resetRow) listed.Add((RowKind.Reset, null, "Reset to defaults"));
         for (int i = 0; i < listed.Count; i++)
         {

@@ -95,8 +95,9 @@ public class Character_movement : Component
         var t = Transform;
 
         float h = Scenery.Require(joystickFloat).Horizontal * dt * turnSpeed;
-        if (input.GetKey("E")) h += 1f;
-        if (input.GetKey("Q")) h -= 1f;
+        // E and Q unless the player has bound other keys.
+        if (ControlBindings.Held(input, ControlBindings.NudgeRight)) h += 1f;
+        if (ControlBindings.Held(input, ControlBindings.NudgeLeft)) h -= 1f;
         t.Rotate(Vector3.UnitY, h);
 
         if (cantWalk) return;

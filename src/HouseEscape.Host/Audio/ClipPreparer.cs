@@ -34,7 +34,7 @@ public sealed class ClipPreparer : IScenePreparer
         }
         // Each clip is seeded and made on its own, so they can all be made at once: the house's
         // first load waits for the slowest clip rather than for all of them in turn.
-        try { Parallel.ForEach(names, name => clips.Get(name)); }
+        try { Parallel.ForEach(names, LoadParallelism.Options(), name => clips.Get(name)); }
         catch (AggregateException e) when (e.InnerExceptions.Count > 0)
         {
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerExceptions[0]).Throw();

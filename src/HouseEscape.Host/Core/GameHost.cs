@@ -236,9 +236,9 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>
-    /// Everything of a load that can happen away from the running scene: the check, each
-    /// preparer, and the scene's objects assembled. In the background these run side by side;
-    /// the check's fault, if any, is the one reported.
+    /// Everything of a load that can happen away from the running scene: the scene's objects
+    /// assembled (which checks every field), and each preparer. In the background these run side
+    /// by side; the check's fault, if any, is the one reported.
     /// </summary>
     private ReadyScene MakeReady(SceneLoadOperation op, SceneDocument doc, IScenePreparer[] preps, OperationTable operations, bool concurrent)
     {
@@ -247,10 +247,9 @@ public sealed class GameHost : IDisposable
         void Step() => op.progress = 0.3f + 0.6f * Interlocked.Increment(ref done) / steps;
         var results = new object?[preps.Length];
         var scene = new Scene(this, doc.Name, op.BuildIndex);
-        void CheckAndAssemble()
+        void Assemble()
         {
-            SceneLoader.Check(doc);
-            new SceneBuilder(doc, operations).Assemble(scene);
+            new SceneBuilder(doc, operations).Assemble(scene, concurrent);
             Step();
         }
         void RunPreparer(int i)
@@ -267,15 +266,13 @@ public sealed class GameHost : IDisposable
                 prepared[k] = Task.Run(() => RunPreparer(k));
             }
             // The check runs here; the preparers' faults wait until it has passed.
-            CheckAndAssemble();
+            Assemble();
             foreach (var t in prepared) t.GetAwaiter().GetResult();
         }
         else
         {
-            SceneLoader.Check(doc);
+            Assemble();
             for (int i = 0; i < preps.Length; i++) RunPreparer(i);
-            new SceneBuilder(doc, operations).Assemble(scene);
-            Step();
         }
         var byKey = new Dictionary<string, object>();
         for (int i = 0; i < preps.Length; i++)

@@ -62,6 +62,9 @@ public class InputState
     public Vector2 GamepadLeftStick { get; private set; }
     public Vector2 GamepadRightStick { get; private set; }
 
+    /// <summary>The gamepad was used since the keyboard or mouse last was: hints then name its buttons.</summary>
+    public bool GamepadLastUsed { get; private set; }
+
     /// <summary>Components switch the gyroscope on; until then it reads zero.</summary>
     public bool GyroEnabled { get; set; }
 
@@ -91,6 +94,9 @@ public class InputState
     /// action panels go to this one alone. Null: no choice to make.
     /// </summary>
     public SceneObject? AimedPanel { get; set; }
+
+    /// <summary>The player's keys for each named action; empty until the game fills it.</summary>
+    public KeyBindings Bindings { get; } = new();
 
     /// <summary>Answers "is this finger over a UI element"; the UI system installs the real test.</summary>
     public Func<int, bool> PointerOverUi { get; set; } = static _ => false;
@@ -191,6 +197,26 @@ public class InputState
         GyroRotationRate = GyroEnabled ? raw.GyroRotationRate : Vector3.Zero;
         GamepadLeftStick = raw.GamepadLeftStick;
         GamepadRightStick = raw.GamepadRightStick;
+        NoteDevice();
+    }
+
+    private void NoteDevice()
+    {
+        // Sticks at rest read zero (the source's dead zone); a key or the mouse takes the hints back.
+        if (raw.MouseDelta != Vector2.Zero || raw.Pointers.Count > virtualPointers.Count)
+        {
+            GamepadLastUsed = false;
+            return;
+        }
+        // On a screen the pad's buttons also press the keys they stand for: a pad button wins.
+        bool padPressed = false, keyPressed = false;
+        foreach (var k in pressed)
+        {
+            if (KeyNames.IsPadButton(k)) padPressed = true;
+            else keyPressed = true;
+        }
+        if (padPressed || GamepadLeftStick != Vector2.Zero || GamepadRightStick != Vector2.Zero) GamepadLastUsed = true;
+        else if (keyPressed) GamepadLastUsed = false;
     }
 
     private float KeyAxis(string positive, string positive2, string negative, string negative2)

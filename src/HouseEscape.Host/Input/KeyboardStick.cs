@@ -15,6 +15,12 @@ public class KeyboardStick : Component
     public string[] left = ["A"];
     public string[] right = ["D"];
 
+    /// <summary>Named actions whose bound keys push each way instead of the lists above, once the player's bindings are set.</summary>
+    public string upAction = "";
+    public string downAction = "";
+    public string leftAction = "";
+    public string rightAction = "";
+
     /// <summary>A gamepad stick that works this stick too: "Left", "Right", or empty for none.</summary>
     public string gamepad = "";
 
@@ -27,7 +33,10 @@ public class KeyboardStick : Component
         {
             if (!IsActiveAndEnabled || GetComponentInParent<UiCanvas>() is { IsShown: false }) return Vector2.Zero;
             var input = Host.Input;
-            var dir = new Vector2(Held(input, right) - Held(input, left), Held(input, up) - Held(input, down));
+            var b = input.Bindings;
+            var dir = new Vector2(
+                Held(input, b.KeysOr(rightAction, right)) - Held(input, b.KeysOr(leftAction, left)),
+                Held(input, b.KeysOr(upAction, up)) - Held(input, b.KeysOr(downAction, down)));
             if (dir != Vector2.Zero) return Vector2.Normalize(dir);
             var pad = gamepad switch
             {

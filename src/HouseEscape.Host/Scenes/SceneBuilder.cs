@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace HouseEscape.Host.Scenes;
@@ -148,22 +149,48 @@ internal sealed class SceneBuilder : NodeResolver
         scene.EndBuild();
     }
 
-    /// <summary>Every object and component with its fields set; no hook has run and no system knows of them.</summary>
-    public void Assemble(Scene scene)
+    /// <summary>
+    /// Every object and component with its fields set; no hook has run and no system knows of
+    /// them. Every field is checked as <see cref="SceneValidator"/> checks it, in the same order,
+    /// so an unchecked document is refused here with the same fault and the scene is dropped.
+    /// </summary>
+    /// <param name="concurrent">Set the fields of many components at once (a loading thread's
+    /// work; each field depends only on the document and the objects already made).</param>
+    public void Assemble(Scene scene, bool concurrent = false)
     {
         scene.Layers = Doc.Layers;
         scene.Sections = new Dictionary<string, System.Text.Json.JsonElement>(Doc.Systems);
         scene.BeginBuild();
         foreach (var root in Doc.Roots) CreateObject(scene, root, null);
-        foreach (var (node, comp) in components.Keys.Select(k => (k, components[k])))
+        var built = components.ToArray();
+        if (concurrent)
         {
-            var owner = comp.Object;
-            foreach (var (name, value) in node.Fields)
+            try
             {
-                var f = node.Type.Fields[name];
-                var v = ValueConverter.Convert(value.Value, f.FieldType, value, owner.Path, $"{node.Type.Name}.{name}", this, value.Place);
-                f.SetValue(comp, v);
+                Parallel.ForEach(Partitioner.Create(0, built.Length, 64), LoadParallelism.Options(), range =>
+                {
+                    for (int i = range.Item1; i < range.Item2; i++) SetFields(built[i].Key, built[i].Value);
+                });
+                return;
             }
+            catch (AggregateException)
+            {
+                // Faults are reported in document order: go through again one by one for the first.
+            }
+        }
+        foreach (var (node, comp) in built) SetFields(node, comp);
+    }
+
+    private void SetFields(ComponentNode node, Component comp)
+    {
+        var owner = comp.Object;
+        foreach (var (name, value) in node.Fields)
+        {
+            var f = node.Type.Fields[name];
+            var v = ValueConverter.Convert(value.Value, f.FieldType, value, owner.Path, $"{node.Type.Name}.{name}", this, value.Place);
+            if (node.Type.Ranges.TryGetValue(name, out var range) && range.Check(v) is string problem)
+                throw new SceneFileException(value.File, value.Place, owner.Path, $"{node.Type.Name}.{name}", problem);
+            f.SetValue(comp, v);
         }
     }
 

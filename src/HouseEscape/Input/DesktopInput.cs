@@ -138,7 +138,7 @@ public sealed class DesktopInput : IInputSource
             if (this.device.IsKeyDown(key))
                 input.KeysHeld.Add(name);
         DrainPressed(input);
-        PollGamepad(input);
+        PollGamepad(input, inPlay);
     }
 
     /// <summary>Keys pressed since the last frame, from the window's queue: a tap let go before this frame is held for this one.</summary>
@@ -167,18 +167,25 @@ public sealed class DesktopInput : IInputSource
     public bool IsDownOrTapped(KeyboardKey key) => this.pressedKeys.Contains(key) || this.device.IsKeyDown(key);
 
     /// <summary>
-    /// The first gamepad, where one is connected: its sticks as they are (y up), its buttons as
-    /// the keys they stand for, so whatever the keys do, the pad does.
+    /// The first gamepad, where one is connected: its sticks as they are (y up), its buttons by
+    /// their own names, which the player's bindings give to actions in play. On a screen the
+    /// buttons also stand for the keys that work screens (the d-pad for the arrows, A for Space,
+    /// B and Start for Escape), so a pad works every menu the keys do.
     /// </summary>
-    private void PollGamepad(RawInput input)
+    private void PollGamepad(RawInput input, bool inPlay)
     {
         if (!this.device.IsGamepadAvailable)
             return;
         input.GamepadLeftStick = Stick(this.device.GamepadAxis(GamepadAxis.LeftX), this.device.GamepadAxis(GamepadAxis.LeftY));
         input.GamepadRightStick = Stick(this.device.GamepadAxis(GamepadAxis.RightX), this.device.GamepadAxis(GamepadAxis.RightY));
-        foreach (var (button, name) in PadButtons)
-            if (this.device.IsGamepadButtonDown(button))
-                input.KeysHeld.Add(name);
+        foreach (var (button, name, screenKey) in PadButtons)
+        {
+            if (!this.device.IsGamepadButtonDown(button))
+                continue;
+            input.KeysHeld.Add(name);
+            if (!inPlay && screenKey is not null)
+                input.KeysHeld.Add(screenKey);
+        }
     }
 
     /// <summary>A small dead zone, so a stick at rest does not creep; raylib's y points down.</summary>
@@ -193,17 +200,24 @@ public sealed class DesktopInput : IInputSource
         return v / length * scaled;
     }
 
-    private static readonly (GamepadButton Button, string Key)[] PadButtons =
+    private static readonly (GamepadButton Button, string Name, string? ScreenKey)[] PadButtons =
     [
-        (GamepadButton.RightFaceDown, KeyNames.Space),
-        (GamepadButton.RightFaceLeft, "F"),
-        (GamepadButton.RightFaceUp, "G"),
-        (GamepadButton.RightFaceRight, KeyNames.Escape),
-        (GamepadButton.MiddleRight, KeyNames.Escape),
-        (GamepadButton.LeftFaceUp, KeyNames.Up),
-        (GamepadButton.LeftFaceDown, KeyNames.Down),
-        (GamepadButton.LeftFaceLeft, KeyNames.Left),
-        (GamepadButton.LeftFaceRight, KeyNames.Right),
+        (GamepadButton.RightFaceDown, KeyNames.PadA, KeyNames.Space),
+        (GamepadButton.RightFaceRight, KeyNames.PadB, KeyNames.Escape),
+        (GamepadButton.RightFaceLeft, KeyNames.PadX, null),
+        (GamepadButton.RightFaceUp, KeyNames.PadY, null),
+        (GamepadButton.MiddleRight, KeyNames.PadStart, KeyNames.Escape),
+        (GamepadButton.MiddleLeft, KeyNames.PadBack, null),
+        (GamepadButton.LeftFaceUp, KeyNames.PadUp, KeyNames.Up),
+        (GamepadButton.LeftFaceDown, KeyNames.PadDown, KeyNames.Down),
+        (GamepadButton.LeftFaceLeft, KeyNames.PadLeft, KeyNames.Left),
+        (GamepadButton.LeftFaceRight, KeyNames.PadRight, KeyNames.Right),
+        (GamepadButton.LeftTrigger1, KeyNames.PadLB, null),
+        (GamepadButton.RightTrigger1, KeyNames.PadRB, null),
+        (GamepadButton.LeftTrigger2, KeyNames.PadLT, null),
+        (GamepadButton.RightTrigger2, KeyNames.PadRT, null),
+        (GamepadButton.LeftThumb, KeyNames.PadL3, null),
+        (GamepadButton.RightThumb, KeyNames.PadR3, null),
     ];
 
     private static (KeyboardKey, string)[] BuildKeys()
@@ -235,6 +249,24 @@ public sealed class DesktopInput : IInputSource
         keys.Add((KeyboardKey.Tab, KeyNames.Tab));
         keys.Add((KeyboardKey.Backspace, KeyNames.Backspace));
         keys.Add((KeyboardKey.Delete, KeyNames.Delete));
+        // Keys a player may bind an action to; the names are the host's.
+        keys.Add((KeyboardKey.Insert, "Insert"));
+        keys.Add((KeyboardKey.Home, "Home"));
+        keys.Add((KeyboardKey.End, "End"));
+        keys.Add((KeyboardKey.PageUp, "PageUp"));
+        keys.Add((KeyboardKey.PageDown, "PageDown"));
+        keys.Add((KeyboardKey.CapsLock, "CapsLock"));
+        keys.Add((KeyboardKey.Comma, "Comma"));
+        keys.Add((KeyboardKey.Period, "Period"));
+        keys.Add((KeyboardKey.Slash, "Slash"));
+        keys.Add((KeyboardKey.Semicolon, "Semicolon"));
+        keys.Add((KeyboardKey.Apostrophe, "Apostrophe"));
+        keys.Add((KeyboardKey.LeftBracket, "LeftBracket"));
+        keys.Add((KeyboardKey.RightBracket, "RightBracket"));
+        keys.Add((KeyboardKey.Backslash, "Backslash"));
+        keys.Add((KeyboardKey.Minus, "Minus"));
+        keys.Add((KeyboardKey.Equal, "Equal"));
+        keys.Add((KeyboardKey.Grave, "Grave"));
         return [.. keys];
     }
 }

@@ -126,14 +126,17 @@ public static class PrimitiveMeshBuilder
         float circumference = MathF.PI * 0.5f * (sizeX + sizeZ);
 
         // Each ring: local height y, local radius r, and the local normal's rise (slope of the surface).
-        var rings = new List<(float Y, float Radius, float NormalY)>();
+        // At most two caps of five rings and a side of MaxCellsPerSide: on the stack, so a moving
+        // group built again allocates nothing.
+        Span<(float Y, float Radius, float NormalY)> rings = stackalloc (float, float, float)[MaxCellsPerSide + 12];
+        int count = 0;
         switch (profile)
         {
             case RoundProfile.Cylinder:
                 {
                     int cells = Cells(sizeY, cellSize);
                     for (int k = 0; k <= cells; k++)
-                        rings.Add(((float)k / cells - 0.5f, 0.5f, 0f));
+                        rings[count++] = ((float)k / cells - 0.5f, 0.5f, 0f);
                     break;
                 }
             case RoundProfile.Sphere:
@@ -142,7 +145,7 @@ public static class PrimitiveMeshBuilder
                     for (int k = 0; k <= Stacks; k++)
                     {
                         float a = MathF.PI * ((float)k / Stacks - 0.5f);
-                        rings.Add((0.5f * MathF.Sin(a), 0.5f * MathF.Cos(a), MathF.Sin(a)));
+                        rings[count++] = (0.5f * MathF.Sin(a), 0.5f * MathF.Cos(a), MathF.Sin(a));
                     }
                     break;
                 }
@@ -152,15 +155,15 @@ public static class PrimitiveMeshBuilder
                     for (int k = 0; k <= CapStacks; k++)
                     {
                         float a = MathF.PI * 0.5f * ((float)k / CapStacks - 1f);
-                        rings.Add((-0.5f + 0.5f * MathF.Sin(a), 0.5f * MathF.Cos(a), MathF.Sin(a)));
+                        rings[count++] = (-0.5f + 0.5f * MathF.Sin(a), 0.5f * MathF.Cos(a), MathF.Sin(a));
                     }
                     int cells = Cells(sizeY * 0.5f, cellSize);
                     for (int k = 1; k < cells; k++)
-                        rings.Add((-0.5f + (float)k / cells, 0.5f, 0f));
+                        rings[count++] = (-0.5f + (float)k / cells, 0.5f, 0f);
                     for (int k = 0; k <= CapStacks; k++)
                     {
                         float a = MathF.PI * 0.5f * ((float)k / CapStacks);
-                        rings.Add((0.5f + 0.5f * MathF.Sin(a), 0.5f * MathF.Cos(a), MathF.Sin(a)));
+                        rings[count++] = (0.5f + 0.5f * MathF.Sin(a), 0.5f * MathF.Cos(a), MathF.Sin(a));
                     }
                     break;
                 }
@@ -169,7 +172,7 @@ public static class PrimitiveMeshBuilder
         float heightScale = profile == RoundProfile.Capsule ? sizeY * 0.5f : sizeY;
         int start = output.VertexCount;
         int stride = RoundSegments + 1;
-        foreach (var ring in rings)
+        foreach (var ring in rings[..count])
         {
             for (int s = 0; s <= RoundSegments; s++)
             {
@@ -182,7 +185,7 @@ public static class PrimitiveMeshBuilder
                 output.AddVertex(Vector3.Transform(local, world), TransformNormal(localNormal, world), uv, surface, pattern);
             }
         }
-        for (int k = 0; k + 1 < rings.Count; k++)
+        for (int k = 0; k + 1 < count; k++)
         {
             for (int s = 0; s < RoundSegments; s++)
             {

@@ -4,7 +4,9 @@ namespace HouseEscape.Rendering;
 /// How much of the window's resolution the 3D view is drawn at. Software GL pays for every pixel,
 /// so at 1920 x 1080 a machine that holds 75 fps at 720p falls short; the automatic choice steps
 /// the view's resolution down while frames take longer than their budget and back up when a
-/// step up would still fit. The interface stays at the window's full resolution.
+/// step up would still fit. It judges each second by its slow frames, not its mean: a second
+/// whose mean fits but whose few longest frames run over is felt as hitching. The interface stays
+/// at the window's full resolution.
 /// </summary>
 public sealed class ResolutionScaler
 {
@@ -14,10 +16,13 @@ public sealed class ResolutionScaler
     /// <summary>Frames judged together before a step: about a second at 75 fps.</summary>
     public const int Window = 75;
 
+    /// <summary>How many of a window's frames may run over the budget (about one in twenty) before it steps down.</summary>
+    public const int SlowFramesAllowed = Window / 20;
+
     private readonly float? fixedTriggers;
+    private readonly double[] work = new double[Window];
     private int step;
     private int frames;
-    private double sum;
 
     /// <param name="fixedScale">A share chosen by the player (0.5 to 1), or null for the automatic choice.</param>
     public ResolutionScaler(float? fixedScale = null)
@@ -36,13 +41,14 @@ public sealed class ResolutionScaler
     {
         if (fixedTriggers is not null || !(budgetMs > 0))
             return;
-        sum += workMs;
+        work[this.frames] = workMs;
         if (++this.frames < Window)
             return;
-        double mean = sum / this.frames;
-        sum = 0;
         this.frames = 0;
-        if (mean > budgetMs * 0.9)
+        // The slowest frame once the allowed few are set aside.
+        Array.Sort(work);
+        double slow = work[Window - 1 - SlowFramesAllowed];
+        if (slow > budgetMs)
         {
             if (this.step < Steps.Length - 1) this.step++;
             return;
@@ -52,7 +58,7 @@ public sealed class ResolutionScaler
         // Pixels grow with the square of the share; counting the whole frame as pixel work errs
         // toward staying down rather than stepping up and straight back.
         double up = Steps[this.step - 1] / Steps[this.step];
-        if (mean * up * up < budgetMs * 0.7)
+        if (slow * up * up < budgetMs * 0.75)
             this.step--;
     }
 }

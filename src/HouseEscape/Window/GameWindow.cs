@@ -1,3 +1,5 @@
+using HouseEscape.Game;
+using HouseEscape.Host;
 using HouseEscape.Input;
 using Raylib_cs;
 
@@ -6,7 +8,8 @@ namespace HouseEscape.Window;
 /// <summary>
 /// The native window: opens it (or refuses with a readable reason), keeps the frame rate, and
 /// handles the keys that belong to the window rather than the game: F11 and Alt+Enter switch
-/// fullscreen, F12 saves a screenshot, F3 shows the debug overlay.
+/// fullscreen, F12 saves a screenshot, F3 shows the debug overlay (Alt+Enter aside, as the player
+/// has bound them).
 /// </summary>
 /// <summary>How the window fills the screen; the numbers are the stored option's.</summary>
 public enum WindowDisplay { Windowed = 0, Fullscreen = 1, Borderless = 2 }
@@ -128,25 +131,37 @@ public sealed class GameWindow : IDisposable
     public bool FullscreenToggled { get; private set; }
 
     /// <summary>
-    /// Reads the window's own keys; call once per frame before drawing, after the frame's input
-    /// was read. <paramref name="keys"/> tells the keys pressed since the last frame, taps already
-    /// let go among them; without it (a replay) the keys held now are looked at.
+    /// Reads the window's own keys from the frame's input, after the game had it: a key the game
+    /// took (the controls screen waiting for a new key) does nothing here. The bound keys come by
+    /// name from the host's input; Alt+Enter and raylib's own F12 from <paramref name="keys"/>,
+    /// the keys pressed since the last frame with taps already let go among them (without it, a
+    /// replay, the keys held now). Call once per frame before drawing.
     /// </summary>
-    public void HandleWindowKeys(DesktopInput? keys = null)
+    public void HandleWindowKeys(InputState input, DesktopInput? keys = null)
     {
-        bool Pressed(KeyboardKey key) => keys?.WasPressed(key) ?? Raylib.IsKeyPressed(key);
+        bool RawPressed(KeyboardKey key) => keys?.WasPressed(key) ?? Raylib.IsKeyPressed(key);
         bool Down(KeyboardKey key) => keys?.IsDownOrTapped(key) ?? Raylib.IsKeyDown(key);
+        var bindings = input.Bindings;
         bool alt = Down(KeyboardKey.LeftAlt) || Down(KeyboardKey.RightAlt);
-        FullscreenToggled = Pressed(KeyboardKey.F11) || (alt && Pressed(KeyboardKey.Enter));
+        FullscreenToggled = Pressed(input, bindings.KeysOr(ControlBindings.Fullscreen.Id, ControlBindings.Fullscreen.Keys)) || (alt && RawPressed(KeyboardKey.Enter));
         if (FullscreenToggled)
             ToggleFullscreen();
-        if (Pressed(KeyboardKey.F3))
+        if (Pressed(input, bindings.KeysOr(ControlBindings.Overlay.Id, ControlBindings.Overlay.Keys)))
             DebugOverlay = !DebugOverlay;
-        ScreenshotRequested = Pressed(KeyboardKey.F12);
-        if (ScreenshotRequested)
+        ScreenshotRequested = Pressed(input, bindings.KeysOr(ControlBindings.Screenshot.Id, ControlBindings.Screenshot.Keys));
+        // Raylib saves a picture of its own on F12, whatever F12 is bound to.
+        if (RawPressed(KeyboardKey.F12))
             builtInCopiesDue = 3;
         else if (builtInCopiesDue > 0 && --builtInCopiesDue == 0)
             RemoveBuiltInCopies();
+    }
+
+    private static bool Pressed(InputState input, string[] keys)
+    {
+        foreach (var k in keys)
+            if (input.ConsumeKeyDown(k))
+                return true;
+        return false;
     }
 
     /// <summary>Deletes the "screenshotNNN.png" files raylib's own F12 wrote during this run.</summary>

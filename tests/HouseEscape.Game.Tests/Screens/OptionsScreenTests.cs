@@ -106,9 +106,10 @@ public class OptionsScreenTests
         Assert.True(player.invertY);
         Assert.Equal(2, f.C<OptionsMenu>("UI").Focus);
 
-        // After the options: "Calibrate brightness", then "Reset to defaults".
+        // After the options: "Calibrate brightness", "Controls", then "Reset to defaults".
         Assert.Equal("Calibrate brightness", f.C<UiText>($"UI/Options/Panel/Row{GameOptions.All.Length}/Label").text);
-        f.Tap($"UI/Options/Panel/Row{GameOptions.All.Length + 1}/Pick");
+        Assert.Equal("Controls", f.C<UiText>($"UI/Options/Panel/Row{GameOptions.All.Length + 1}/Label").text);
+        f.Tap($"UI/Options/Panel/Row{GameOptions.All.Length + 2}/Pick");
         foreach (var o in GameOptions.All) Assert.Equal(o.Default, o.Read(f.Host.Prefs), 4);
         Assert.False(player.invertY);
     }

@@ -14,7 +14,7 @@ public class ScreenLayoutTests
     public static TheoryData<string, int, int, int> Screens()
     {
         var data = new TheoryData<string, int, int, int>();
-        foreach (var screen in new[] { "MainMenu", "Difficulty", "MainOptions", "Play", "Pause", "PauseOptions", "GameOver", "Victory", "Rating", "VideoBreak", "Opening" })
+        foreach (var screen in new[] { "MainMenu", "Difficulty", "MainOptions", "Play", "Pause", "PauseOptions", "Controls", "ControlsAsking", "GameOver", "Victory", "Rating", "VideoBreak", "Opening" })
             foreach (var (w, h, scale) in new[] { (1280, 720, 100), (2560, 1080, 100), (1024, 768, 100), (960, 540, 100), (960, 540, 150), (1920, 1080, 150), (1920, 1080, 70) })
                 data.Add(screen, w, h, scale);
         return data;
@@ -96,6 +96,17 @@ public class ScreenLayoutTests
             case "PauseOptions":
                 Show(f, "Pause");
                 f.Tap("UI/Pause/Btn2");
+                break;
+            case "Controls":
+                Show(f, "MainOptions");
+                f.Tap($"UI/Options/Panel/Row{GameOptions.All.Length + 1}/Pick");
+                break;
+            case "ControlsAsking":
+                // Walk forward's first key pressed as G, which drops: the swap question.
+                Show(f, "Controls");
+                f.Key("Enter");
+                f.Key("G");
+                Assert.True(f.C<ControlsMenu>("UI").Asking);
                 break;
             case "GameOver":
                 Show(f, "Play");

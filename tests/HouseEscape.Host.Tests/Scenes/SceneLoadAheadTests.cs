@@ -135,15 +135,29 @@ public class SceneLoadAheadTests
         Assert.Equal(SwitchFrame(preload: false), SwitchFrame(preload: true));
     }
 
+    // Many components, so that a load's fields are set by several threads at once.
+    private static string Objects(string bad) =>
+        string.Join(", ", Enumerable.Range(0, 300).Select(i => i == 150 ? bad : $$"""{ "name": "Eye{{i}}", "components": [ { "type": "ViewCamera", "depth": {{i}} } ] }"""));
+
+    public static TheoryData<bool, string, string> RefusedScenes() => new()
+    {
+        // A value of the wrong kind, with a preparer that fails as well.
+        { false, Objects("""{ "name": "Bad", "components": [ { "type": "ViewCamera", "depth": "deep" } ] }"""), "object 'Bad', field 'ViewCamera.depth'" },
+        { true, Objects("""{ "name": "Bad", "components": [ { "type": "ViewCamera", "depth": "deep" } ] }"""), "object 'Bad', field 'ViewCamera.depth'" },
+        // A number out of its field's bounds.
+        { false, Objects("""{ "name": "Huge", "components": [ { "type": "ColliderShape", "radius": 1e9 } ] }"""), "object 'Huge', field 'ColliderShape.radius'" },
+        { true, Objects("""{ "name": "Huge", "components": [ { "type": "ColliderShape", "radius": 1e9 } ] }"""), "object 'Huge', field 'ColliderShape.radius'" },
+        // Two faults: the first in the file is the one named, however the work was shared out.
+        { false, Objects("""{ "name": "First", "components": [ { "type": "ViewCamera", "depth": "deep" } ] }""").Replace("\"name\": \"Eye299\", \"components\": [ { \"type\": \"ViewCamera\", \"depth\": 299 }", "\"name\": \"Later\", \"components\": [ { \"type\": \"ViewCamera\", \"depth\": true }", StringComparison.Ordinal), "object 'First', field 'ViewCamera.depth'" },
+    };
+
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_scene_that_fails_its_check_is_refused_with_the_check_s_reason_though_a_preparer_failed_too(bool foreground)
+    [MemberData(nameof(RefusedScenes))]
+    public void A_scene_that_fails_its_check_is_refused_with_the_first_fault_though_a_preparer_failed_too(bool foreground, string objects, string named)
     {
         var content = Path.Combine(Path.GetTempPath(), "he-ahead-content-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(content);
-        File.WriteAllText(Path.Combine(content, "bad.json"),
-            """{ "name": "Bad", "objects": [ { "name": "Eye", "components": [ { "type": "ViewCamera", "depth": "deep" } ] } ] }""");
+        File.WriteAllText(Path.Combine(content, "bad.json"), $$"""{ "name": "Bad", "objects": [ {{objects}} ] }""");
         File.WriteAllText(Path.Combine(content, "empty.json"), """{ "name": "Empty", "objects": [] }""");
         var data = Path.Combine(content, "data");
         using (var host = NewHost(data, foreground, content))
@@ -162,10 +176,10 @@ public class SceneLoadAheadTests
                 Thread.Sleep(1);
             }
             Assert.NotNull(op.Error);
-            Assert.Contains("ViewCamera.depth", op.Error, StringComparison.Ordinal);
+            Assert.Contains(named, op.Error, StringComparison.Ordinal);
             Assert.DoesNotContain("preparer broke", op.Error, StringComparison.Ordinal);
             Assert.Same(first, host.CurrentScene);
-            Assert.Contains("ViewCamera.depth", host.LoadFailure, StringComparison.Ordinal);
+            Assert.Contains(named, host.LoadFailure, StringComparison.Ordinal);
         }
         try { Directory.Delete(content, true); } catch (IOException) { }
     }

@@ -87,9 +87,10 @@ public sealed class DesktopHouse : IDisposable
 
     /// <summary>
     /// From the main menu to the player standing beside the bed with the controller on; in ghost
-    /// mode unless told otherwise, so the enemy cannot take the controls away mid-test.
+    /// mode unless told otherwise, so the enemy cannot take the controls away mid-test. The bed is
+    /// left with <paramref name="use"/>; with none, the player stays under it with its panel shown.
     /// </summary>
-    public DesktopHouse Play(bool ghost = true)
+    public DesktopHouse Play(bool ghost = true, KeyboardKey? use = KeyboardKey.F)
     {
         Until(() => Shown("UI/MainMenu/Page1/Buttons/Play"), "the main menu");
         Frames(5);
@@ -104,7 +105,9 @@ public sealed class DesktopHouse : IDisposable
         Until(() => Shown("UI/Skip/Button"), "the skip button");
         Tap(KeyboardKey.Enter);
         Until(() => Shown("Actions/Bed"), "the bed's panel");
-        Tap(KeyboardKey.F);
+        if (use is not { } key)
+            return this;
+        Tap(key);
         Until(() => Player.Enabled && !Player.cantMove, "the player out of the bed");
         Frames(3);
         return this;

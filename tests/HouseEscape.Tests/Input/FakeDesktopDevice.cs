@@ -14,6 +14,7 @@ public sealed class FakeDesktopDevice : IDesktopDevice
     private readonly HashSet<KeyboardKey> keys = [];
     private readonly Queue<KeyboardKey> pressed = new();
     private readonly HashSet<MouseButton> buttons = [];
+    private readonly HashSet<GamepadButton> padButtons = [];
     private readonly HashSet<MouseButton> pressedSince = [];
     private readonly HashSet<MouseButton> pressedThisFrame = [];
     private Vector2? clickAheadAt, pressAt;
@@ -122,5 +123,8 @@ public sealed class FakeDesktopDevice : IDesktopDevice
         _ => 0f,
     };
 
-    public bool IsGamepadButtonDown(GamepadButton button) => false;
+    public void PadDown(GamepadButton button) => this.padButtons.Add(button);
+    public void PadUp(GamepadButton button) => this.padButtons.Remove(button);
+
+    public bool IsGamepadButtonDown(GamepadButton button) => this.padButtons.Contains(button);
 }

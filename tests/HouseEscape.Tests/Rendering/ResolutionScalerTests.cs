@@ -23,6 +23,30 @@ public class ResolutionScalerTests
         Assert.Equal(ResolutionScaler.Steps[^1], scaler.Scale);
     }
 
+    /// <summary>Each second: most frames light, a few (more than one in twenty) over the budget.</summary>
+    private static void RunWithHitches(ResolutionScaler scaler, int slowFrames, int seconds)
+    {
+        for (int s = 0; s < seconds; s++)
+            for (int i = 0; i < ResolutionScaler.Window; i++)
+                scaler.Record(i % (ResolutionScaler.Window / slowFrames) == 0 && i / (ResolutionScaler.Window / slowFrames) < slowFrames ? Budget * 1.6 : Budget * 0.4, Budget);
+    }
+
+    [Fact]
+    public void A_few_long_frames_each_second_step_the_view_down_though_the_mean_fits()
+    {
+        var scaler = new ResolutionScaler();
+        RunWithHitches(scaler, slowFrames: 6, seconds: 1);
+        Assert.Equal(ResolutionScaler.Steps[1], scaler.Scale);
+    }
+
+    [Fact]
+    public void A_rare_long_frame_is_not_held_against_the_view()
+    {
+        var scaler = new ResolutionScaler();
+        RunWithHitches(scaler, slowFrames: ResolutionScaler.SlowFramesAllowed, seconds: 5);
+        Assert.Equal(1f, scaler.Scale);
+    }
+
     [Theory]
     // Light frames: back up, step by step, to the full resolution.
     [InlineData(3.0, 1f)]
