@@ -34,7 +34,10 @@ public sealed class DisplayTheoryAttribute : TheoryAttribute
     }
 }
 
-/// <summary>A window test driven by real X input events from xdotool: skipped without a display or without xdotool.</summary>
+/// <summary>
+/// A window test on an X server of its own (Xvfb), driven by real X input events from xdotool:
+/// skipped without a display (the window tests' rule), off Linux, or without those two programs.
+/// </summary>
 public sealed class XdotoolDisplayFactAttribute : FactAttribute
 {
     public XdotoolDisplayFactAttribute()
@@ -43,7 +46,22 @@ public sealed class XdotoolDisplayFactAttribute : FactAttribute
             Skip = why;
         else if (!OperatingSystem.IsLinux())
             Skip = "xdotool drives X11 only";
-        else if (!(Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "xdotool"))))
+        else if (!OnPath("xdotool"))
             Skip = "xdotool is not installed";
+        else if (!OnPath("Xvfb"))
+            Skip = "Xvfb is not installed";
+    }
+
+    private static bool OnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, program)));
+}
+
+/// <summary>A table of cases about what Linux's environment decides (the display variables): skipped elsewhere.</summary>
+public sealed class LinuxTheoryAttribute : TheoryAttribute
+{
+    public LinuxTheoryAttribute()
+    {
+        if (!OperatingSystem.IsLinux())
+            Skip = "only Linux decides from DISPLAY and WAYLAND_DISPLAY";
     }
 }

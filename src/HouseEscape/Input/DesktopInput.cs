@@ -119,11 +119,11 @@ public sealed class DesktopInput : IInputSource
             if (leftHeld && !leftHeldBeforeCapture)
                 input.KeysHeld.Add(MouseLeft);
             else if (leftClicked)
-                input.KeysPressed.Add(MouseLeft);
+                Tapped(input, MouseLeft);
             if (rightHeld)
                 input.KeysHeld.Add(MouseRight);
             else if (rightClicked)
-                input.KeysPressed.Add(MouseRight);
+                Tapped(input, MouseRight);
         }
         else if (leftHeld || leftClicked)
         {
@@ -139,6 +139,13 @@ public sealed class DesktopInput : IInputSource
                 input.KeysHeld.Add(name);
         DrainPressed(input);
         PollGamepad(input, inPlay);
+    }
+
+    /// <summary>Down and up since the last frame: held for this one frame, so a recording keeps it too.</summary>
+    private static void Tapped(RawInput input, string name)
+    {
+        input.KeysPressed.Add(name);
+        input.KeysHeld.Add(name);
     }
 
     /// <summary>Keys pressed since the last frame, from the window's queue: a tap let go before this frame is held for this one.</summary>

@@ -83,10 +83,11 @@ public sealed class RaylibDevice : IDesktopDevice, IDisposable
             return;
         var window = Raylib.GetWindowPosition();
         this.pressPosition = new Vector2(e.PointerOnScreen.X - window.X, e.PointerOnScreen.Y - window.Y);
-        // A press elsewhere on the screen is another window's; a captured cursor is held inside ours.
+        // A press elsewhere on the screen, or over another window lying on top of ours (the pointer
+        // then left ours as far as raylib heard), is that window's; a captured cursor is held in ours.
         bool inside = this.pressPosition.X >= 0 && this.pressPosition.Y >= 0 &&
             this.pressPosition.X < Raylib.GetScreenWidth() && this.pressPosition.Y < Raylib.GetScreenHeight();
-        if (!inside && !this.captured)
+        if (!this.captured && !(inside && Raylib.IsCursorOnScreen()))
             e.Clear();
     }
 

@@ -12,6 +12,7 @@ internal sealed class BackgroundStatics
 {
     private readonly bool wait;
     private Task<StaticsPlan>? pending;
+    private int updatesSincePlanned;
     private Scene? scene;
     private Scene? planScene;
 
@@ -29,7 +30,10 @@ internal sealed class BackgroundStatics
             this.scene = scene;
             Current = false;
         }
-        if (pending is { IsCompleted: true } done)
+        updatesSincePlanned++;
+        // Not in the frame after the plan was asked for: a scene that has just come in runs every
+        // begin hook then, and the upload and first draw on top would make one long stall of two.
+        if (pending is { IsCompleted: true } done && updatesSincePlanned > 1)
         {
             pending = null;
             // A plan for a scene that has gone since is dropped; it holds no GL resources yet.
@@ -44,6 +48,7 @@ internal sealed class BackgroundStatics
         var snapshot = SceneRenderer.Snapshot(bridge.Render);
         bridge.AcknowledgeStatics();
         planScene = this.scene;
+        updatesSincePlanned = 0;
         if (this.wait)
         {
             renderer.Apply(SceneRenderer.Plan(snapshot));

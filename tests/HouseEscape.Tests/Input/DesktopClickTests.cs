@@ -2,6 +2,7 @@ using System.Numerics;
 using HouseEscape.Game;
 using HouseEscape.Host;
 using HouseEscape.Host.Ui;
+using HouseEscape.Input;
 using Raylib_cs;
 
 namespace HouseEscape.Tests.Input;
@@ -118,6 +119,30 @@ public class DesktopClickTests
         // Under the bed: a second press would have climbed straight out again.
         Assert.True(hiding.hidden, "the click did not use the bed");
         Assert.False(h.Player.Enabled);
+    }
+
+    [Fact]
+    public void A_quick_click_in_play_is_kept_by_a_recording_and_replays_as_one_press()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"house-escape-click-{Guid.NewGuid():N}.jsonl");
+        try
+        {
+            using (var h = new DesktopHouse().Play())
+            {
+                using var recording = new RecordingInput(h.Desktop, file, h.Host.ScreenWidth, h.Host.ScreenHeight);
+                h.Host.Input.Source = recording;
+                h.Until(() => h.Shown("Actions/Bed"), "the bed's panel beside the bed");
+                Click(h, Press.ShorterThanAFrame);
+                Assert.True(h.Scene.Find("Player")!.GetComponent<Hiiden_NotHidden>()!.hidden);
+            }
+            var script = InputScript.Read(file);
+            Assert.Single(script.Events, e => e.Kind == InputEventKind.KeyDown && e.Key == DesktopInput.MouseLeft);
+            Assert.Single(script.Events, e => e.Kind == InputEventKind.KeyUp && e.Key == DesktopInput.MouseLeft);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 
     [Fact]

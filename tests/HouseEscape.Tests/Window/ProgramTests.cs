@@ -7,7 +7,7 @@ namespace HouseEscape.Tests.Window;
 
 public class ProgramTests
 {
-    [Theory]
+    [LinuxTheory]
     [InlineData(null, null, false)]
     [InlineData(":0", null, true)]
     [InlineData(null, "wayland-0", false)]
@@ -15,8 +15,6 @@ public class ProgramTests
     public void A_window_is_only_tried_with_a_display(string? display, string? wayland, bool possible)
     {
         string? why = DisplayProbe.WhyNoDisplay(name => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null);
-        if (!OperatingSystem.IsLinux())
-            return;
         Assert.Equal(possible, why is null);
     }
 

@@ -17,18 +17,45 @@ public sealed class TestRoomShot : IDisposable
         ShotPath = Path.Combine(Directory, "room.png");
         ReportPath = Path.Combine(Directory, "report.json");
         var fixture = Path.Combine(AppContext.BaseDirectory, "Fixtures", "test_room.json");
-        ExitCode = WindowRunner.Run(new RunOptions
+        // The runner tells what went wrong on standard error; a failed fixture hands that to every test.
+        var said = new StringWriter();
+        var error = Console.Error;
+        Console.SetError(said);
+        try
         {
-            DataDir = Directory,
-            Frames = 30,
-            Width = 1280,
-            Height = 720,
-            Screenshots = [new ScheduledScreenshot(0.2f, ShotPath)],
-            Report = ReportPath,
-        }, host => host.LoadSceneFile(fixture));
+            ExitCode = WindowRunner.Run(new RunOptions
+            {
+                DataDir = Directory,
+                Frames = 30,
+                Width = 1280,
+                Height = 720,
+                Screenshots = [new ScheduledScreenshot(0.2f, ShotPath)],
+                Report = ReportPath,
+            }, host => host.LoadSceneFile(fixture));
+        }
+        catch (Exception e)
+        {
+            said.WriteLine(e.ToString());
+        }
+        finally
+        {
+            Console.SetError(error);
+        }
         if (File.Exists(ShotPath))
             Pixels = ReadPixels(ShotPath, out Width, out Height);
+        if (ExitCode != 0 || Pixels.Length == 0)
+        {
+            var log = Path.Combine(Directory, "house-escape.log");
+            Failure = $"the test room's window run failed (exit code {ExitCode}, {(Pixels.Length == 0 ? "no picture" : "a picture")}):\n{said}" +
+                (File.Exists(log) ? $"\n--- log ---\n{File.ReadAllText(log)}" : "");
+        }
     }
+
+    /// <summary>Why the run or its picture failed, with what the program said; null when both are there.</summary>
+    public string? Failure { get; }
+
+    /// <summary>Fails the calling test with the run's own message when the run failed.</summary>
+    public void AssertRan() => Assert.True(Failure is null, Failure);
 
     public string Directory { get; } = "";
     public string ShotPath { get; } = "";

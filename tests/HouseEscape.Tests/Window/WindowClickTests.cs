@@ -9,16 +9,18 @@ using Raylib_cs;
 namespace HouseEscape.Tests.Window;
 
 /// <summary>
-/// The program in a real window on the test's display, clicked with `xdotool click`, which
-/// presses and lets go within a millisecond: far inside one frame. The first start's brightness
-/// screen waits for the player, so the test can see it is up (a tap of F12, its picture) before
-/// it clicks.
+/// The program in a real window, clicked with `xdotool click`, which presses and lets go within a
+/// millisecond: far inside one frame. The window has an X server of its own, so no other test's
+/// window can take the focus or lie on top of it. The first start's brightness screen waits for
+/// the player, so the test can see it is up (a tap of F12, its picture) before it clicks.
 /// </summary>
 [Collection("window")]
 public sealed class WindowClickTests : IDisposable
 {
     private readonly string data = Path.Combine(Path.GetTempPath(), $"house-escape-click-{Guid.NewGuid():N}");
     private readonly System.Text.StringBuilder output = new();
+    private Process? server;
+    private string display = "";
     private Process? game;
     private Vector2 done;
 
@@ -33,11 +35,14 @@ public sealed class WindowClickTests : IDisposable
         var (more, doneButton) = CalibrationButtons();
         done = doneButton;
         Directory.CreateDirectory(data);
+        StartServer();
         var info = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "HouseEscape.dll"), "--data-dir", data])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        info.Environment["DISPLAY"] = display;
+        info.Environment.Remove("WAYLAND_DISPLAY");
         game = Process.Start(info)!;
         game.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
         game.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
@@ -59,6 +64,21 @@ public sealed class WindowClickTests : IDisposable
         Assert.Equal(1f, Prefs("ints", GameOptions.FirstStartDoneKey));
         Assert.False(CalibrationShown(after), "the brightness screen is still up after Done");
         Assert.Contains("read from the X server's button events", File.ReadAllText(Path.Combine(data, "house-escape.log")), StringComparison.Ordinal);
+    }
+
+    /// <summary>An Xvfb of this test's own; it picks a free display number and says it when ready.</summary>
+    private void StartServer()
+    {
+        var info = new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        server = Process.Start(info)!;
+        _ = server.StandardError.ReadToEndAsync();
+        var number = server.StandardOutput.ReadLineAsync();
+        Assert.True(number.Wait(TimeSpan.FromMinutes(1)) && int.TryParse(number.Result, out _), "the test's own X server did not start");
+        display = ":" + number.Result!.Trim();
     }
 
     private static string X(Vector2 p) => ((int)p.X).ToString();
@@ -156,9 +176,10 @@ public sealed class WindowClickTests : IDisposable
         }
     }
 
-    private static string Xdo(params string[] args)
+    private string Xdo(params string[] args)
     {
         var info = new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true };
+        info.Environment["DISPLAY"] = display;
         using var p = Process.Start(info)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var error = p.StandardError.ReadToEndAsync();
@@ -179,6 +200,12 @@ public sealed class WindowClickTests : IDisposable
             game.WaitForExit(30_000);
         }
         game?.Dispose();
+        if (server is { HasExited: false })
+        {
+            server.Kill();
+            server.WaitForExit(30_000);
+        }
+        server?.Dispose();
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
     }
 }

@@ -12,6 +12,7 @@ public class WindowedRunTests(TestRoomShot shot)
     [DisplayFact]
     public void The_run_ends_cleanly_with_a_picture_of_the_window()
     {
+        shot.AssertRan();
         Assert.Equal(0, shot.ExitCode);
         Assert.Equal(1280, shot.Width);
         Assert.Equal(720, shot.Height);
@@ -20,6 +21,7 @@ public class WindowedRunTests(TestRoomShot shot)
     [DisplayFact]
     public void The_picture_is_not_blank_and_the_room_is_lit_but_dark()
     {
+        shot.AssertRan();
         double sum = 0, sumSq = 0;
         int n = 0;
         for (int y = 0; y < shot.Height; y += 4)
@@ -41,6 +43,7 @@ public class WindowedRunTests(TestRoomShot shot)
     [DisplayFact]
     public void The_marker_on_the_cameras_right_is_drawn_on_the_right_of_the_picture()
     {
+        shot.AssertRan();
         long sumX = 0, count = 0;
         for (int y = 0; y < shot.Height; y += 2)
         {
@@ -61,6 +64,7 @@ public class WindowedRunTests(TestRoomShot shot)
     [DisplayFact]
     public void The_canvas_text_and_button_are_drawn_over_the_view()
     {
+        shot.AssertRan();
         // The panel sits at the top centre (900 × 110 reference units at 1920 × 1080, so 600 × 73 here):
         // mostly black, with white letters in its middle.
         int bright = 0, dark = 0;
@@ -86,6 +90,7 @@ public class WindowedRunTests(TestRoomShot shot)
     [DisplayFact]
     public void The_report_names_the_scene_the_camera_and_the_shown_canvas()
     {
+        shot.AssertRan();
         var report = File.ReadAllText(shot.ReportPath);
         Assert.Contains("\"scene\": \"TestRoom\"", report, StringComparison.Ordinal);
         Assert.Contains("\"camera\": \"Camera\"", report, StringComparison.Ordinal);
@@ -96,6 +101,7 @@ public class WindowedRunTests(TestRoomShot shot)
     [DisplayFact]
     public void A_sprite_display_shows_its_digit_on_the_far_wall()
     {
+        shot.AssertRan();
         var camera = new RenderCamera { Position = new Vector3(0, 1.6f, -2.4f), FieldOfView = 60f };
         var centre = FrameMapping.ToScreen(camera, new Vector3(-1.6f, 1.7f, 2.98f), shot.Width, shot.Height)!.Value;
         int white = 0, other = 0;
@@ -115,6 +121,7 @@ public class WindowedRunTests(TestRoomShot shot)
     [DisplayFact]
     public void The_marker_projects_where_the_picture_shows_it()
     {
+        shot.AssertRan();
         var camera = new RenderCamera { Position = new Vector3(0, 1.6f, -2.4f), FieldOfView = 60f };
         var expected = FrameMapping.ToScreen(camera, new Vector3(1.3f, 0.6f, 1.5f), shot.Width, shot.Height)!.Value;
         var (r, g, b) = shot.At((int)expected.X, (int)expected.Y);
