@@ -35,15 +35,15 @@ public class BotRoomTests
         room.Bot.Go(BotRoom.DoorWest, within: 0.3f);
         room.Bot.TapWhenShown("Actions/Door", 2f);
         Assert.Equal("Locked. It needs a key.", room.View.HintLine);
-        Assert.True(room.View.At("Door/Leaf")!.ActiveSelf);
+        Assert.True(room.View.At("Door/Blocker")!.ActiveSelf);
 
         room.FetchKey();
         room.Bot.Go(BotRoom.DoorWest, within: 0.3f);
         // Using the key is a press of its own; the next press opens.
         room.Bot.TapWhenShown("Actions/Door", 2f);
-        Assert.True(room.View.At("Door/Leaf")!.ActiveSelf);
+        Assert.True(room.View.At("Door/Blocker")!.ActiveSelf);
         room.Bot.Tap("Actions/Door");
-        Assert.False(room.View.At("Door/Leaf")!.ActiveSelf);
+        Assert.False(room.View.At("Door/Blocker")!.ActiveSelf);
 
         Assert.True(room.Bot.WalkTo(BotRoom.EastSide, within: 0.3f, seconds: 10f), room.Bot.LastWalk);
         Assert.True(room.View.Position.X > 1f);
