@@ -40,8 +40,27 @@ public sealed class HousePlayer
 
     private bool Alarmed => !reacting && Wary is { Alarmed: true };
 
+    /// <summary>Acts on what it heard, if anything (for waits outside a walk); true when it did.</summary>
+    public bool Heed()
+    {
+        if (!Alarmed) return false;
+        reacting = true;
+        try
+        {
+            Wary!.React();
+        }
+        finally
+        {
+            reacting = false;
+        }
+        return true;
+    }
+
     /// <summary>What the run did, step by step, for a failure message.</summary>
     public string Journal => string.Join("\n", journal.TakeLast(25));
+
+    /// <summary>Every step of the run.</summary>
+    public IReadOnlyList<string> Steps => journal;
 
     public void Note(string line) => journal.Add($"{session.Host.Time.Time,7:0.0}s {line}");
 
@@ -289,24 +308,28 @@ public sealed class HousePlayer
     {
         Approach(locker, panel);
         var spot = View.Require(locker).Transform;
-        // Its door may stand open from the last time (the door in plain view): shut, it is not in the way to the front.
         var door = View.At(locker)?.GetComponent<Interaction_locker>();
-        if (door is { closed: false })
-        {
-            Tap("Actions/" + panel);
-            Bot.Wait(0.8f);
-        }
-        // On the hinge's side the door would swing in between: round to its front first, a little
-        // off the hinge, where it swings clear of the player.
+        // On the hinge's side the open door stands in between: round to its front first, a little
+        // off the hinge, where it swings clear of the player. A door left open there is shut first,
+        // so it is not in the way to the front.
         var here = spot.InverseTransformPoint(View.Position);
-        if (here.X < 0.1f || here.Z < 0.9f)
+        bool hingeSide = here.X < 0.1f || here.Z < 0.9f;
+        if (hingeSide)
         {
+            if (door is { closed: false })
+            {
+                Tap("Actions/" + panel);
+                Bot.Wait(0.8f);
+            }
             Note($"round to the front of {locker}");
             Bot.WalkTo(spot.TransformPoint(new Vector3(0.25f, 0f, 1.3f)), within: 0.2f, seconds: 6f);
             if (!View.CanTap("Actions/" + panel)) throw Fail($"the {panel} panel is not offered before its door, at {View.Position}");
         }
-        Tap("Actions/" + panel);
-        Bot.Wait(0.5f);
+        if (door is null || door.closed)
+        {
+            Tap("Actions/" + panel);
+            Bot.Wait(0.5f);
+        }
         var inside = Where(locker + "/Spot");
         Note("step inside " + locker);
         if (!Bot.WalkTo(inside, within: 0.2f, seconds: 5f)) throw Fail($"could not step into {locker}: {Bot.LastWalk}");
@@ -361,15 +384,7 @@ public sealed class HousePlayer
             {
                 // The time spent hiding is not the walk's: its deadline moves on by as much.
                 var before = session.Host.Time.Time;
-                reacting = true;
-                try
-                {
-                    Wary!.React();
-                }
-                finally
-                {
-                    reacting = false;
-                }
+                Heed();
                 until += session.Host.Time.Time - before;
                 attempts = 0;
                 continue;

@@ -3,16 +3,20 @@ using HouseEscape.Host;
 
 namespace HouseEscape.Game.Tests.House;
 
-/// <summary>The noises of the house call the enemy: it is put near the noise and walks to the marker there.</summary>
+/// <summary>
+/// The noises of the house call the enemy: the washing machine and a wrong safe code put it near
+/// (at the far end of the hallway for the machine), the cans call it from wherever it walks; it
+/// walks to the marker at the noise.
+/// </summary>
 public class HouseLureTests
 {
     public enum Lure { WashingMachine, Cans, WrongSafeCode }
 
     [Theory]
     [InlineData(Lure.WashingMachine, "Zones/LaundryTeleport")]
-    [InlineData(Lure.Cans, "Zones/CanTeleport")]
+    [InlineData(Lure.Cans, null)]
     [InlineData(Lure.WrongSafeCode, "Zones/SafeTeleport")]
-    public void A_noise_brings_the_enemy_near_and_it_walks_to_the_noise(Lure lure, string teleport)
+    public void A_noise_brings_the_enemy_near_and_it_walks_to_the_noise(Lure lure, string? teleport)
     {
         using var house = new HouseSceneHost();
         house.Frames(3);
@@ -22,6 +26,7 @@ public class HouseLureTests
         house.Frames(5);
         var enemy = house.Get<FollowPlayerAI>("Enemy");
         var player = house.Obj("Player").Transform;
+        var before = enemy.Transform.Position;
         switch (lure)
         {
             case Lure.WashingMachine:
@@ -41,7 +46,8 @@ public class HouseLureTests
         }
         house.Frames(3);
         Assert.True(enemy.checkLastLocation, "the enemy is not chasing");
-        Assert.True(Vector3.Distance(enemy.Transform.Position, house.Obj(teleport).Transform.Position) < 1.5f, "the enemy was not put near the noise");
+        if (teleport is null) Assert.True(Vector3.Distance(enemy.Transform.Position, before) < 0.5f, "the enemy was moved");
+        else Assert.True(Vector3.Distance(enemy.Transform.Position, house.Obj(teleport).Transform.Position) < 1.5f, "the enemy was not put near the noise");
         var marker = house.Obj("LastSeen").Transform.Position;
         bool arrived = false;
         for (int i = 0; i < 60 * 25 && !arrived; i++)
