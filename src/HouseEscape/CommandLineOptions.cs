@@ -19,6 +19,9 @@ internal sealed class RunOptions
     public bool Fullscreen { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+
+    /// <summary>Neither --width nor --height was given: the window opens at the size stored by the options screen.</summary>
+    public bool UseStoredWindowSize { get; init; }
     public string? Replay { get; init; }
     public string? Record { get; init; }
     public string? Report { get; init; }
@@ -138,6 +141,7 @@ internal sealed class CommandLineOptions
         Fullscreen = p.GetValue(Fullscreen),
         Width = p.GetValue(Width),
         Height = p.GetValue(Height),
+        UseStoredWindowSize = p.GetResult(Width) is not { Implicit: false } && p.GetResult(Height) is not { Implicit: false },
         Replay = p.GetValue(Replay),
         Record = p.GetValue(Record),
         Report = p.GetValue(Report),

@@ -76,7 +76,8 @@ internal sealed class TourDirector : Component
         ("opening", static t => { t.Show("UI/Calibrate", false); t.Menu.Options(); t.Menu.StartGame(); }),
         ("play-crosshair", static t => t.Scene.FindComponent<SkipButton>(includeInactive: true)?.SkipIntro()),
         ("captions", static t => t.Captions()),
-        ("pause", static t => { t.Host.Prefs.SetFloat(GameOptions.Captions.Key, 0f); t.Menu.PauseGame(); }),
+        ("play-interface-150", static t => t.InterfaceSize(150f)),
+        ("pause", static t => { t.InterfaceSize(100f); t.Host.Prefs.SetFloat(GameOptions.Captions.Key, 0f); t.Menu.PauseGame(); }),
         ("pause-leave", static t => t.Scene.FindComponent<ConfirmLeave>(includeInactive: true)?.Ask()),
         ("pause-options", static t => { t.Scene.FindComponent<ConfirmLeave>(includeInactive: true)?.Stay(); t.Menu.OptionsInGame(); }),
         ("rating", static t => { t.Menu.Options(); t.Menu.ResumeGame(); t.Scene.FindComponent<RateStarsManager>(includeInactive: true)?.RateUs(); }),
@@ -164,6 +165,13 @@ internal sealed class TourDirector : Component
         if (ear is null) return;
         Heard("footstep_enemy(interval=0.45)", ear.Position - ear.Forward * 3f - ear.Right * 3f, loop: true);
         Heard("door_creak", ear.Position + ear.Forward * 4f + ear.Right * 2f, loop: false);
+    }
+
+    /// <summary>The interface size as the options screen sets it: stored, then applied.</summary>
+    private void InterfaceSize(float percent)
+    {
+        GameOptions.UiScale.Write(Host.Prefs, percent);
+        Scene.FindComponent<OptionsMenu>(includeInactive: true)?.Apply();
     }
 
     private void Heard(string clip, System.Numerics.Vector3 at, bool loop)

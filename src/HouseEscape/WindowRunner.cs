@@ -45,7 +45,12 @@ internal static class WindowRunner
         string? windowFailure = null;
         try
         {
-            window = GameWindow.Open(new WindowOptions { Width = run.Width, Height = run.Height, Fullscreen = run.Fullscreen }, GameSetup.DataPath(run));
+            // The size and vsync the player chose on the options screen (the size unless the
+            // command line names one), read from the file while the host starts.
+            var dataPath = GameSetup.DataPath(run);
+            var stored = StoredOptions.Peek(dataPath);
+            var (width, height) = run.UseStoredWindowSize ? (stored.Width, stored.Height) : (run.Width, run.Height);
+            window = GameWindow.Open(new WindowOptions { Width = width, Height = height, Fullscreen = run.Fullscreen, VSync = stored.VSync }, dataPath);
         }
         catch (WindowUnavailableException e)
         {
@@ -87,7 +92,8 @@ internal static class WindowRunner
         RunInput input;
         using var device = new RaylibDevice(host.Log.Info);
         var desktop = new DesktopInput(device) { State = host.Input };
-        var options = new StoredOptions(run.Fullscreen);
+        var options = new StoredOptions(run.Fullscreen, sizeAsked: !run.UseStoredWindowSize);
+        var hold = new FrameRateHold();
         try { input = RunInput.Create(run, host, desktop); }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
@@ -138,7 +144,9 @@ internal static class WindowRunner
                     break;
                 if (run.Seconds is float maxSeconds && runTime >= maxSeconds)
                     break;
-                options.Apply(host.Prefs, window, audio, input.IsReplay ? null : desktop);
+                options.Apply(host.Prefs, window, input.IsReplay ? null : desktop);
+                host.MonitorWidth = GameWindow.MonitorWidth;
+                host.MonitorHeight = GameWindow.MonitorHeight;
                 if (!input.IsReplay)
                 {
                     host.ScreenWidth = GameWindow.Width;
@@ -149,11 +157,13 @@ internal static class WindowRunner
                 host.Frame(dt);
                 // After the frame's input was read: a tap of F12 shorter than a frame still counts.
                 window.HandleWindowKeys(host.Input, input.IsReplay ? null : desktop);
+                if (window.FullscreenToggled)
+                    options.FollowFullscreenKey(host.Prefs, GameWindow.IsFullscreen);
                 runTime += dt;
                 frames++;
-                // The game asks for a frame rate; -1 means the window's default.
-                // The options screen's cap holds over the game's own wish.
-                int fps = options.FrameRate;
+                // The options screen's cap, or the display's refresh when vsync paces the frames.
+                int refresh = GameWindow.RefreshRate;
+                int fps = hold.Target(options.VSync, options.FrameRate, refresh);
                 if (fps != lastTargetFps)
                 {
                     pacer.TargetFps = fps;
@@ -200,6 +210,7 @@ internal static class WindowRunner
                 Raylib.EndDrawing();
                 audio.Collect();
                 pacer.EndFrame();
+                hold.Record(options.VSync, refresh, pacer.Stats.LastFrameMs / 1000.0);
                 scaler.Record(pacer.Stats.LastWorkMs, pacer.TargetFps > 0 ? 1000.0 / pacer.TargetFps : 0);
                 if (arrival.Frame(host.CurrentScene, bridge.HasCamera && statics.Current, pacer.Stats.LastWorkMs, clock.Elapsed.TotalMilliseconds) is { } came)
                     host.Log.Info(came);

@@ -24,6 +24,16 @@ public sealed class FullDiskDisplayFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of window cases: skipped, with the reason, when there is no display.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (DisplayProbe.WhyNoDisplay() is string why)
+            Skip = why;
+    }
+}
+
 /// <summary>
 /// A window test on an X server of its own (Xvfb), driven by real X input events from xdotool:
 /// skipped without a display (the window tests' rule), off Linux, or without those two programs.

@@ -11,23 +11,33 @@ public sealed record OptionSpec(string Key, string Label, float Min, float Max, 
         if (!prefs.HasKey(Key)) return Default;
         float v = prefs.GetFloat(Key, float.NaN);
         if (float.IsNaN(v)) v = prefs.GetInt(Key, int.MinValue);
-        if (!float.IsFinite(v) || v < Min || v > Max) return Default;
+        return Check(v);
+    }
+
+    /// <summary>A value read from elsewhere, range-checked as <see cref="Read"/> does: missing or out of range gives the default.</summary>
+    public float Check(float? value)
+    {
+        if (value is not { } v || !float.IsFinite(v) || v < Min || v > Max) return Default;
         // A list of choices holds whole numbers; a range keeps what the slider gave.
         return Names is not null ? MathF.Round(v) : v;
     }
 
     public void Write(PrefStore prefs, float value) => prefs.SetFloat(Key, Math.Clamp(value, Min, Max));
 
-    /// <summary>One step up or down, wrapping round for a list of choices and stopping at the ends of a range.</summary>
-    public float Next(float value, int direction)
+    /// <summary>
+    /// One step up or down, wrapping round for a list of choices and stopping at the ends of a
+    /// range; <paramref name="top"/> lowers the highest choice offered (the window sizes the monitor holds).
+    /// </summary>
+    public float Next(float value, int direction, float? top = null)
     {
-        float v = value + direction * Step;
+        float max = top is { } t ? Math.Clamp(t, Min, Max) : Max;
+        float v = Math.Min(value, max) + direction * Step;
         if (Names is not null)
         {
-            if (v > Max) v = Min;
-            if (v < Min) v = Max;
+            if (v > max) v = Min;
+            if (v < Min) v = max;
         }
-        return Snap(Math.Clamp(v, Min, Max));
+        return Snap(Math.Clamp(v, Min, max));
     }
 
     public string Show(float value) => Names is { } n ? n[Math.Clamp((int)MathF.Round(value - Min), 0, n.Length - 1)] : value.ToString(Format, System.Globalization.CultureInfo.InvariantCulture);
@@ -50,10 +60,25 @@ public static class GameOptions
     public static readonly OptionSpec LookMode = new("LookMode", "Mouse look", 0, 1, 1, 0, ["Captured", "Drag"]);
     public static readonly OptionSpec InvertY = new("InvertY", "Invert vertical look", 0, 1, 1, 0, OffOn);
     public static readonly OptionSpec FieldOfView = new("FieldOfView", "Field of view", 60, 100, 5, 65, Format: "0°");
-    public static readonly OptionSpec Volume = new("Volume", "Volume", 0, 100, 10, 100, Format: "0'%'");
+    public static readonly OptionSpec Volume = new("Volume", "Master volume", 0, 100, 10, 100, Format: "0'%'");
+    public static readonly OptionSpec MusicVolume = new("MusicVolume", "Music volume", 0, 100, 10, 100, Format: "0'%'");
+    public static readonly OptionSpec EffectsVolume = new("EffectsVolume", "Effects volume", 0, 100, 10, 100, Format: "0'%'");
     public static readonly OptionSpec Brightness = new("Brightness", "Brightness", 50, 150, 5, 100, Format: "0'%'");
     public static readonly OptionSpec Display = new("Display", "Display", 0, 2, 1, 0, ["Windowed", "Fullscreen", "Borderless"]);
+
+    /// <summary>The window's sizes, smallest first; the options offer those the monitor holds.</summary>
+    public static readonly (int Width, int Height)[] WindowSizes =
+        [(960, 540), (1280, 720), (1280, 800), (1366, 768), (1440, 900), (1600, 900), (1680, 1050), (1920, 1080), (1920, 1200), (2560, 1440), (2560, 1600), (3840, 2160)];
+
+    public static readonly OptionSpec WindowSize = new("WindowSize", "Window size", 0, WindowSizes.Length - 1, 1, 1, [.. WindowSizes.Select(s => $"{s.Width} × {s.Height}")]);
+    public static readonly OptionSpec VSync = new("VSync", "Vertical sync", 0, 1, 1, 1, OffOn);
     public static readonly OptionSpec FrameCap = new("FrameCap", "Frame rate", 0, 5, 1, 2, ["30", "60", "75", "120", "144", "No cap"]);
+
+    /// <summary>
+    /// How large the screens' text and buttons are; 100 % is the game's own size, which below
+    /// 1080 lines shrinks more slowly than the window so small windows stay readable.
+    /// </summary>
+    public static readonly OptionSpec UiScale = new("UiScale", "Interface size", 70, 150, 10, 100, Format: "0'%'");
     public static readonly OptionSpec PauseOnFocusLoss = new("PauseOnFocusLoss", "Pause when unfocused", 0, 1, 1, 1, OffOn);
     public static readonly OptionSpec Captions = new("Captions", "Captions for sounds", 0, 1, 1, 0, OffOn);
 
@@ -62,8 +87,21 @@ public static class GameOptions
 
     public static readonly int[] FrameRates = [30, 60, 75, 120, 144, 0];
 
-    /// <summary>In the order the options screen lists them.</summary>
-    public static readonly OptionSpec[] All = [Sensitivity, LookMode, InvertY, FieldOfView, Volume, Brightness, Display, FrameCap, PauseOnFocusLoss, Captions];
+    /// <summary>In the order the options screen lists them: the look and sound first, the picture after.</summary>
+    public static readonly OptionSpec[] All = [Sensitivity, LookMode, InvertY, FieldOfView, PauseOnFocusLoss, Captions, Volume, MusicVolume, EffectsVolume, Display, WindowSize, VSync, FrameCap, UiScale, Brightness];
+
+    /// <summary>
+    /// The index of the largest window size that fits a monitor of this size (the smallest when
+    /// none does); every size when the monitor is not known.
+    /// </summary>
+    public static int LargestWindowSize(int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0) return WindowSizes.Length - 1;
+        int best = 0;
+        for (int i = 0; i < WindowSizes.Length; i++)
+            if (WindowSizes[i].Width <= monitorWidth && WindowSizes[i].Height <= monitorHeight) best = i;
+        return best;
+    }
 
     /// <summary>How far the brightest lift adds to every colour channel at 150 % (the program draws it the same way).</summary>
     public const float LiftAtFull = 60f / 255f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using HouseEscape.Host;
+using HouseEscape.Host.Audio;
 
 namespace HouseEscape.Game;
 
@@ -9,7 +10,7 @@ namespace HouseEscape.Game;
 /// on, the arrows at its ends step either way), by keyboard (Up, Down and Tab move the highlight,
 /// Left and Right change, Enter or Space steps on) and by gamepad (the d-pad and A, which stand
 /// for those keys). Every change is stored at once and applied to what the game owns: the look,
-/// the field of view; the program applies the window's and the sound's from the same store.
+/// the field of view, the volumes, the interface size; the program applies the window's from the same store.
 /// </summary>
 public class OptionsMenu : Component
 {
@@ -23,7 +24,10 @@ public class OptionsMenu : Component
     public float firstRowTop = 300f;
     public float rowHeight = 50f;
     public float rowWidth = 900f;
-    /// <summary>The options listed, by their stored keys; empty lists them all.</summary>
+    /// <summary>Rows in a column before the next column starts beside it; 0 keeps one column. The highlight runs down one column and on into the next.</summary>
+    public int rowsPerColumn;
+    public float columnGap = 40f;
+    /// <summary>The options listed, by their stored keys and in this order; empty lists them all.</summary>
     public string[] options = Array.Empty<string>();
     /// <summary>Rows after the options: the brightness calibration and the controls (when given), and the reset to defaults.</summary>
     public SceneObject? calibration;
@@ -75,6 +79,13 @@ public class OptionsMenu : Component
         slider?.SetValueWithoutNotify(GameOptions.Sensitivity.Read(prefs));
         var camera = playerCamera ?? player?.GetComponentInChildren<ViewCamera>(includeInactive: true);
         if (camera is not null) camera.fieldOfView = GameOptions.FieldOfView.Read(prefs);
+        if (Host.GetService<AudioService>() is { } audio)
+        {
+            audio.MasterVolume = GameOptions.Volume.Read(prefs) / 100f;
+            audio.MusicVolume = GameOptions.MusicVolume.Read(prefs) / 100f;
+            audio.EffectsVolume = GameOptions.EffectsVolume.Read(prefs) / 100f;
+        }
+        Host.UiScale = GameOptions.UiScale.Read(prefs) / 100f;
     }
 
     public override void tick()
@@ -140,7 +151,9 @@ public class OptionsMenu : Component
         var prefs = Host.Prefs;
         // The slider may have moved the sensitivity since it was last stored.
         float current = o == GameOptions.Sensitivity && player is not null ? Math.Clamp(player.speed, o.Min, o.Max) : o.Read(prefs);
-        o.Write(prefs, o.Next(current, direction));
+        // Only the window sizes the monitor holds are offered.
+        float? top = o == GameOptions.WindowSize ? GameOptions.LargestWindowSize(Host.MonitorWidth, Host.MonitorHeight) : null;
+        o.Write(prefs, o.Next(current, direction, top));
         Apply();
         Refresh();
     }
@@ -178,34 +191,56 @@ public class OptionsMenu : Component
         var less = ops.Get(typeof(OptionsMenu), nameof(Less));
         var more = ops.Get(typeof(OptionsMenu), nameof(More));
         var listed = new List<(RowKind, OptionSpec?, string)>();
-        foreach (var o in GameOptions.All)
-            if (options.Length == 0 || Array.IndexOf(options, o.Key) >= 0) listed.Add((RowKind.Option, o, o.Label));
+        // A screen that names its options lists them in its own order.
+        if (options.Length == 0)
+            foreach (var o in GameOptions.All) listed.Add((RowKind.Option, o, o.Label));
+        else
+            foreach (var key in options)
+            {
+                if (Array.Find(GameOptions.All, o => o.Key == key) is { } o) listed.Add((RowKind.Option, o, o.Label));
+                else Host.Log.Error($"{this}: no option is stored as '{key}'; its row is left out.");
+            }
         if (calibration is not null) listed.Add((RowKind.Calibrate, null, "Calibrate brightness"));
         if (controls is not null) listed.Add((RowKind.Controls, null, "Controls"));
         if (resetRow) listed.Add((RowKind.Reset, null, "Reset to defaults"));
         for (int i = 0; i < listed.Count; i++)
         {
             var (kind, option, text) = listed[i];
-            var row = Element(parent, $"Row{i}", new Vector2(0.5f, 1), new Vector2(0, -(firstRowTop + i * rowHeight)), new Vector2(rowWidth, rowHeight - 4), new Vector2(0.5f, 1));
+            var row = Element(parent, $"Row{i}", new Vector2(0.5f, 1), RowPosition(i, listed.Count), new Vector2(rowWidth, rowHeight - 4), new Vector2(0.5f, 1));
             var background = row.AddComponent<UiImage>();
             background.color = Plain;
             background.raycastTarget = false;
             // The row's name takes the click; the arrows at its end are buttons of their own beside it.
-            var pick = Element(row, "Pick", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(option is null ? rowWidth : rowWidth - 390, rowHeight - 4), new Vector2(0, 0.5f));
+            // From the right: the ">" arrow, the value, the "<" arrow; the name takes the rest.
+            float valueWidth = MathF.Min(240f, rowWidth * 0.3f);
+            float named = option is null ? rowWidth : rowWidth - (ArrowWidth * 2 + valueWidth + 20);
+            var pick = Element(row, "Pick", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(named, rowHeight - 4), new Vector2(0, 0.5f));
             pick.AddComponent<UiImage>().color = Plain;
             pick.AddComponent<UiButton>().onClick = [new OperationBinding(this, click, i)];
-            Label(row, "Label", text, new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(560, rowHeight - 4), TextAlignment.MiddleLeft, new Vector2(0, 0.5f));
+            Label(row, "Label", text, new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(named - 34, rowHeight - 4), TextAlignment.MiddleLeft, new Vector2(0, 0.5f));
             var r = new Row { Kind = kind, Option = option, Background = background };
             if (option is not null)
             {
-                r.Value = Label(row, "Value", "", new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(260, rowHeight - 4), TextAlignment.MiddleCenter, new Vector2(1, 0.5f));
-                Arrow(row, "Less", "<", new Vector2(-330, 0), new OperationBinding(this, less, i));
-                Arrow(row, "More", ">", new Vector2(-20, 0), new OperationBinding(this, more, i));
+                r.Value = Label(row, "Value", "", new Vector2(1, 0.5f), new Vector2(-(10 + ArrowWidth), 0), new Vector2(valueWidth, rowHeight - 4), TextAlignment.MiddleCenter, new Vector2(1, 0.5f));
+                Arrow(row, "Less", "<", new Vector2(-(10 + ArrowWidth + valueWidth), 0), new OperationBinding(this, less, i));
+                Arrow(row, "More", ">", new Vector2(-10, 0), new OperationBinding(this, more, i));
             }
             rows.Add(r);
         }
         if (rows.Count == 0) return;
         SetFocus(0);
+    }
+
+    private const float ArrowWidth = 50f;
+
+    /// <summary>Where row <paramref name="index"/> of <paramref name="count"/> sits: down its column, the columns side by side about the middle.</summary>
+    private Vector2 RowPosition(int index, int count)
+    {
+        if (rowsPerColumn <= 0) return new Vector2(0, -(firstRowTop + index * rowHeight));
+        int columns = (count + rowsPerColumn - 1) / rowsPerColumn;
+        int column = index / rowsPerColumn;
+        float span = columns * rowWidth + (columns - 1) * columnGap;
+        return new Vector2(-span / 2 + rowWidth / 2 + column * (rowWidth + columnGap), -(firstRowTop + index % rowsPerColumn * rowHeight));
     }
 
     private static SceneObject Element(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot)
@@ -232,10 +267,10 @@ public class OptionsMenu : Component
 
     private static void Arrow(SceneObject row, string name, string text, Vector2 position, OperationBinding action)
     {
-        var o = Element(row, name, new Vector2(1, 0.5f), position, new Vector2(50, 42), new Vector2(1, 0.5f));
+        var o = Element(row, name, new Vector2(1, 0.5f), position, new Vector2(ArrowWidth, 42), new Vector2(1, 0.5f));
         o.AddComponent<UiImage>().color = new Color(0.10f, 0.11f, 0.13f, 1f);
         o.AddComponent<UiButton>().onClick = [action];
-        var label = Label(o, "Label", text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 42), TextAlignment.MiddleCenter, new Vector2(0.5f, 0.5f));
+        var label = Label(o, "Label", text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ArrowWidth, 42), TextAlignment.MiddleCenter, new Vector2(0.5f, 0.5f));
         label.color = new Color(0.50f, 0.70f, 0.78f);
     }
 }

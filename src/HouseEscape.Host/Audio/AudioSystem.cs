@@ -129,7 +129,7 @@ public sealed class AudioSystem : SceneSystem
             gain = Attenuation(d, s.minDistance, s.maxDistance);
             if (d > 1e-4f) pan = Vector3.Dot(offset / d, listener.Right);
         }
-        float level = s.volume * (1f + (gain - 1f) * blend) * service.MasterVolume;
+        float level = s.volume * (1f + (gain - 1f) * blend) * service.VolumeFor(s.music);
         return new VoiceMix(Math.Clamp(level, 0f, 1f), pan * blend, Math.Max(0f, s.pitch));
     }
 

@@ -20,6 +20,9 @@ public class SoundSource : Component
     /// <summary>Starts playing whenever the source becomes active.</summary>
     public bool playOnAwake;
 
+    /// <summary>Music follows the player's music volume; everything else, the effects volume.</summary>
+    public bool music;
+
     /// <summary>0 is flat 2D, 1 is fully positional (panned and fading with distance from the camera).</summary>
     public float spatialBlend;
 

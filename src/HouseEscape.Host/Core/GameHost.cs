@@ -101,6 +101,13 @@ public sealed class GameHost : IDisposable
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
 
+    /// <summary>The size of the monitor the window is on, in pixels; 0 where there is none (headless).</summary>
+    public int MonitorWidth { get; set; }
+    public int MonitorHeight { get; set; }
+
+    /// <summary>The player's interface size: every canvas's scale is multiplied by it (1 as laid out).</summary>
+    public float UiScale { get; set; } = 1f;
+
     public Scene? CurrentScene { get; private set; }
 
     public bool QuitRequested { get; private set; }

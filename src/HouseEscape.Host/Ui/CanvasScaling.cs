@@ -15,4 +15,18 @@ public static class CanvasScaling
         float logH = MathF.Log2(screenHeight / referenceHeight);
         return MathF.Pow(2f, logW + (logH - logW) * m);
     }
+
+    /// <summary>
+    /// Below the reference size, text and buttons shrink as the square root of the screen: a
+    /// window half the height of the layout draws them at 71 %, not 50 %, where they are still read easily.
+    /// </summary>
+    public static float Readable(float scale) => scale < 1f && scale > 0f ? MathF.Sqrt(scale) : scale;
+
+    /// <summary>The scale lowered, where needed, so that a block of fitWidth × fitHeight canvas units stays on the screen (0 leaves a side free).</summary>
+    public static float Fit(float scale, float screenWidth, float screenHeight, float fitWidth, float fitHeight)
+    {
+        if (fitWidth > 0 && screenWidth > 0) scale = MathF.Min(scale, screenWidth / fitWidth);
+        if (fitHeight > 0 && screenHeight > 0) scale = MathF.Min(scale, screenHeight / fitHeight);
+        return scale;
+    }
 }

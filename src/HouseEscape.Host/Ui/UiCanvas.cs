@@ -15,8 +15,22 @@ public class UiCanvas : Component
     /// <summary>0 scales with the screen's width, 1 with its height, 0.5 with both.</summary>
     public float matchWidthOrHeight = 0.5f;
 
-    /// <summary>Screen pixels per canvas unit.</summary>
-    public float ScaleFactor => CanvasScaling.ScaleFactor(Host.ScreenWidth, Host.ScreenHeight, referenceResolution.X, referenceResolution.Y, matchWidthOrHeight);
+    /// <summary>
+    /// Canvas units that must stay on the screen whatever the interface size (a menu's panel);
+    /// zero leaves that side free (a HUD anchored to the edges).
+    /// </summary>
+    public Vector2 fitSize;
+
+    /// <summary>Screen pixels per canvas unit: the layout's own scale, made readable on small screens, times the player's interface size.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            float w = Host.ScreenWidth, h = Host.ScreenHeight;
+            float k = CanvasScaling.Readable(CanvasScaling.ScaleFactor(w, h, referenceResolution.X, referenceResolution.Y, matchWidthOrHeight)) * Math.Clamp(Host.UiScale, 0.25f, 4f);
+            return CanvasScaling.Fit(k, w, h, fitSize.X, fitSize.Y);
+        }
+    }
 
     /// <summary>The whole canvas in canvas units: the screen divided by the scale.</summary>
     public ScreenRect CanvasRect

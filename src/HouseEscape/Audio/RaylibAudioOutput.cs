@@ -32,20 +32,6 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         public bool Owned;
     }
 
-    /// <summary>The volume of everything the game plays, 0 to 1 (the options screen's volume).</summary>
-    public float MasterVolume
-    {
-        get => masterVolume;
-        set
-        {
-            masterVolume = Math.Clamp(value, 0f, 1f);
-            if (ready)
-                Raylib.SetMasterVolume(masterVolume);
-        }
-    }
-
-    private float masterVolume = 1f;
-
     public RaylibAudioOutput(Log? log)
     {
         this.log = log;

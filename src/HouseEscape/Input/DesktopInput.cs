@@ -1,4 +1,5 @@
 using System.Numerics;
+using HouseEscape.Game;
 using HouseEscape.Host;
 using Raylib_cs;
 
@@ -98,8 +99,7 @@ public sealed class DesktopInput : IInputSource
             input.CancelTouches = !focusLost;
             if (!focusLost && PauseOnFocusLoss && inPlay)
             {
-                input.KeysPressed.Add(KeyNames.Escape);
-                input.KeysHeld.Add(KeyNames.Escape);
+                Tapped(input, PauseKey());
             }
             focusLost = true;
             DrainPressed(null);
@@ -139,6 +139,16 @@ public sealed class DesktopInput : IInputSource
                 input.KeysHeld.Add(name);
         DrainPressed(input);
         PollGamepad(input, inPlay);
+    }
+
+    /// <summary>The key that pauses, as the player has bound it (Escape until the bindings are set).</summary>
+    private string PauseKey()
+    {
+        if (State is { } s && s.Bindings.TryGet(ControlBindings.Pause.Id, out var keys))
+            foreach (var k in keys)
+                if (!KeyNames.IsPadButton(k))
+                    return k;
+        return KeyNames.Escape;
     }
 
     /// <summary>Down and up since the last frame: held for this one frame, so a recording keeps it too.</summary>

@@ -26,6 +26,9 @@ public sealed class FrameStats
     /// <summary>The work of the last frame recorded, in milliseconds.</summary>
     public double LastWorkMs => count == 0 ? 0 : this.work[(next + this.work.Length - 1) % this.work.Length] * 1000.0;
 
+    /// <summary>The whole length (work and wait) of the last frame recorded, in milliseconds.</summary>
+    public double LastFrameMs => count == 0 ? 0 : this.frame[(next + this.frame.Length - 1) % this.frame.Length] * 1000.0;
+
     /// <summary>Frames remembered (at most the capacity).</summary>
     public int Count => count;
 

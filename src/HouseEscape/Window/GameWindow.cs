@@ -39,6 +39,16 @@ public sealed class GameWindow : IDisposable
 
     public string? LastScreenshot { get; private set; }
 
+    /// <summary>The size of the monitor the window is on.</summary>
+    public static int MonitorWidth => Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor());
+    public static int MonitorHeight => Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor());
+
+    /// <summary>The monitor's refresh rate in hertz; 0 when the system does not say.</summary>
+    public static int RefreshRate => Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+
+    /// <summary>Whether the buffer swap waits for the display's refresh.</summary>
+    public static bool VSync => Raylib.IsWindowState(ConfigFlags.VSyncHint);
+
     public static int Width => Raylib.GetScreenWidth();
     public static int Height => Raylib.GetScreenHeight();
     public static bool IsFullscreen => Raylib.IsWindowFullscreen();
@@ -117,6 +127,9 @@ public sealed class GameWindow : IDisposable
         return true;
     }
 
+    /// <summary>Set for the frame in which F11 or Alt+Enter switched fullscreen, so the stored display mode can follow.</summary>
+    public bool FullscreenToggled { get; private set; }
+
     /// <summary>
     /// Reads the window's own keys from the frame's input, after the game had it: a key the game
     /// took (the controls screen waiting for a new key) does nothing here. The bound keys come by
@@ -130,7 +143,8 @@ public sealed class GameWindow : IDisposable
         bool Down(KeyboardKey key) => keys?.IsDownOrTapped(key) ?? Raylib.IsKeyDown(key);
         var bindings = input.Bindings;
         bool alt = Down(KeyboardKey.LeftAlt) || Down(KeyboardKey.RightAlt);
-        if (Pressed(input, bindings.KeysOr(ControlBindings.Fullscreen.Id, ControlBindings.Fullscreen.Keys)) || (alt && RawPressed(KeyboardKey.Enter)))
+        FullscreenToggled = Pressed(input, bindings.KeysOr(ControlBindings.Fullscreen.Id, ControlBindings.Fullscreen.Keys)) || (alt && RawPressed(KeyboardKey.Enter));
+        if (FullscreenToggled)
             ToggleFullscreen();
         if (Pressed(input, bindings.KeysOr(ControlBindings.Overlay.Id, ControlBindings.Overlay.Keys)))
             DebugOverlay = !DebugOverlay;
@@ -177,6 +191,37 @@ public sealed class GameWindow : IDisposable
             ToggleFullscreen();
         if (display == WindowDisplay.Borderless && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
             Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Vertical sync on or off, at once.</summary>
+    public static void SetVSync(bool on)
+    {
+        if (on == VSync)
+            return;
+        if (on)
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
+    /// <summary>
+    /// The window's size when windowed: applied now and centred on its monitor if the window is
+    /// windowed, else kept for when it goes back to a window.
+    /// </summary>
+    public void SetWindowedSize(int width, int height)
+    {
+        windowedWidth = width;
+        windowedHeight = height;
+        if (Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            return;
+        if (Raylib.IsWindowMaximized())
+            Raylib.RestoreWindow();
+        Raylib.SetWindowSize(width, height);
+        int monitor = Raylib.GetCurrentMonitor();
+        var origin = Raylib.GetMonitorPosition(monitor);
+        int x = (int)origin.X + Math.Max(0, (Raylib.GetMonitorWidth(monitor) - width) / 2);
+        int y = (int)origin.Y + Math.Max(0, (Raylib.GetMonitorHeight(monitor) - height) / 2);
+        Raylib.SetWindowPosition(x, y);
     }
 
     /// <summary>

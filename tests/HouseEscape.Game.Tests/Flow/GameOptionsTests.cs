@@ -45,6 +45,39 @@ public sealed class GameOptionsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{\"floats\": {\"WindowSize\": 99}}", "WindowSize", 1f)]
+    [InlineData("{\"floats\": {\"WindowSize\": 7}}", "WindowSize", 7f)]
+    [InlineData("{\"floats\": {\"WindowSize\": 6.6}}", "WindowSize", 7f)]
+    [InlineData("{\"floats\": {\"UiScale\": 400}}", "UiScale", 100f)]
+    [InlineData("{\"floats\": {\"UiScale\": 150}}", "UiScale", 150f)]
+    [InlineData("{\"floats\": {\"VSync\": -3}}", "VSync", 1f)]
+    [InlineData("{\"floats\": {\"MusicVolume\": 40, \"EffectsVolume\": 101}}", "MusicVolume", 40f)]
+    [InlineData("{\"floats\": {\"MusicVolume\": 40, \"EffectsVolume\": 101}}", "EffectsVolume", 100f)]
+    [InlineData("{\"strings\": {\"EffectsVolume\": \"loud\"}}", "EffectsVolume", 100f)]
+    public void The_window_sound_and_interface_options_fall_back_to_their_defaults_alone(string json, string key, float expected)
+    {
+        var prefs = Store(json);
+        Assert.Equal(expected, Array.Find(GameOptions.All, o => o.Key == key)!.Read(prefs), 3);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, "1920 × 1080")]
+    [InlineData(1366, 768, "1366 × 768")]
+    [InlineData(1280, 1024, "1280 × 800")]   // a 5:4 monitor: the largest listed size that fits both ways
+    [InlineData(800, 600, "960 × 540")]      // smaller than every size: the smallest
+    [InlineData(0, 0, "3840 × 2160")]        // not known (no window): all of them
+    public void The_window_sizes_offered_stop_at_the_largest_the_monitor_holds(int monitorWidth, int monitorHeight, string largest)
+    {
+        int top = GameOptions.LargestWindowSize(monitorWidth, monitorHeight);
+        Assert.Equal(largest, GameOptions.WindowSize.Show(top));
+        // Stepping past it wraps to the smallest; back from the smallest lands on it.
+        Assert.Equal(0f, GameOptions.WindowSize.Next(top, 1, top));
+        Assert.Equal(top, GameOptions.WindowSize.Next(0, -1, top));
+        // A stored size beyond it steps on from the largest offered.
+        Assert.Equal(0f, GameOptions.WindowSize.Next(GameOptions.WindowSize.Max, 1, top));
+    }
+
+    [Theory]
     [InlineData(2f, 1, 0f)]
     [InlineData(0f, -1, 2f)]
     public void A_list_of_choices_wraps_round_and_a_range_stops_at_its_ends(float from, int direction, float expected)

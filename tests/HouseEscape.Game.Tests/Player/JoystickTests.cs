@@ -153,8 +153,11 @@ public class JoystickTests
         floating.pointerDown(At(700, 200));
         Assert.True(Vector3.Distance(new Vector3(700, 200, 0), bg.Position) < 1e-3f);
 
-        // The 200-unit background is 100 px wide on this screen: 50 px is the rim.
-        floating.pointerDrag(At(750, 200));
+        // The 200-unit background is 200 units times the canvas's scale wide on this screen
+        // (141 px at half the layout's height): half that is the rim.
+        float rim = 100 * canvas.ScaleFactor;
+        Assert.Equal(70.71f, rim, 0.01f);
+        floating.pointerDrag(At(700 + rim, 200));
         Assert.Equal(1f, floating.Horizontal, Tol);
         Assert.Equal(new Vector2(100, 0), floating.handle.anchoredPosition);
     }

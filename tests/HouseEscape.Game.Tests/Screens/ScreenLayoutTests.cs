@@ -4,28 +4,29 @@ using HouseEscape.Host.Ui;
 namespace HouseEscape.Game.Tests.Screens;
 
 /// <summary>
-/// Every screen, as a player sees it, at the common window sizes: each shown button can be hit at
-/// its middle (nothing lies over it), every shown element stays on the screen, buttons do not
-/// overlap one another and no text runs out of its box.
+/// Every screen, as a player sees it, at the common window sizes and at the ends of the interface
+/// size: each shown button can be hit at its middle (nothing lies over it), every shown element
+/// stays on the screen, buttons do not overlap one another and no text runs out of its box.
 /// </summary>
 [Collection(ScreensCollection.Name)]
 public class ScreenLayoutTests
 {
-    public static TheoryData<string, int, int> Screens()
+    public static TheoryData<string, int, int, int> Screens()
     {
-        var data = new TheoryData<string, int, int>();
+        var data = new TheoryData<string, int, int, int>();
         foreach (var screen in new[] { "MainMenu", "Difficulty", "MainOptions", "Play", "Pause", "PauseOptions", "Controls", "ControlsAsking", "GameOver", "Victory", "Rating", "VideoBreak", "Opening" })
-            // 1920 × 1080 is 1280 × 720 scaled alike: the canvases scale by height, so the layout is the same.
-            foreach (var (w, h) in new[] { (1280, 720), (2560, 1080), (1024, 768) })
-                data.Add(screen, w, h);
+            foreach (var (w, h, scale) in new[] { (1280, 720, 100), (2560, 1080, 100), (1024, 768, 100), (960, 540, 100), (960, 540, 150), (1920, 1080, 150), (1920, 1080, 70) })
+                data.Add(screen, w, h, scale);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void Every_shown_button_can_be_pressed_and_nothing_leaves_the_screen(string screen, int width, int height)
+    public void Every_shown_button_can_be_pressed_and_nothing_leaves_the_screen(string screen, int width, int height, int uiScale)
     {
         using var f = new ScreensFixture(width, height);
+        GameOptions.UiScale.Write(f.Host.Prefs, uiScale);
+        f.C<OptionsMenu>("UI").Apply();
         Show(f, screen);
         var order = f.Scene.GetSystem<UiSystem>()!;
         var elements = order.DrawOrder.Elements;

@@ -16,6 +16,26 @@ public class LayoutTests
         Assert.Equal(expected, CanvasScaling.ScaleFactor(w, h, 1920, 1080, 0.5f), 4);
     }
 
+    // screen, interface size, fit -> pixels per canvas unit
+    [Theory]
+    [InlineData(1920, 1080, 1f, 0f, 0f, 1f)]
+    [InlineData(960, 540, 1f, 0f, 0f, 0.70710677f)]   // half the layout's height: text shrinks to 71 %, not 50 %
+    [InlineData(3840, 2160, 1f, 0f, 0f, 2f)]          // above the layout it grows with the screen alone
+    [InlineData(1920, 1080, 1.5f, 0f, 0f, 1.5f)]      // the player's size multiplies
+    [InlineData(960, 540, 1.5f, 0f, 0f, 1.0606601f)]
+    [InlineData(960, 540, 1.5f, 1740f, 1000f, 0.54f)] // a menu of 1740 x 1000 units still fits the window
+    [InlineData(1920, 1080, 0.7f, 1740f, 1000f, 0.7f)] // smaller than the fit needs: left alone
+    [InlineData(1024, 768, 1f, 1400f, 0f, 0.73142856f)] // a narrow screen: the width to fit decides
+    public void The_canvas_scale_is_readable_on_small_windows_follows_the_interface_size_and_keeps_a_menu_on_screen(int w, int h, float uiScale, float fitW, float fitH, float expected)
+    {
+        using var world = new UiWorld(w, h);
+        world.Host.UiScale = uiScale;
+        var canvas = world.Canvas("Canvas").GetComponent<UiCanvas>()!;
+        canvas.matchWidthOrHeight = 1f;
+        canvas.fitSize = new Vector2(fitW, fitH);
+        Assert.Equal(expected, canvas.ScaleFactor, 4);
+    }
+
     // parent 1920 x 1080 at the origin; anchors, pivot, anchored position, size -> x, y, w, h
     [Theory]
     [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0, 0, 200, 100, 860, 490, 200, 100)]
@@ -44,10 +64,12 @@ public class LayoutTests
         var handle = w.Scene.CreateObject("Handle", corner.Object.Transform).AddComponent<UiRect>();
         handle.sizeDelta = new(90, 90);
 
-        // In reference units the stick is 100 from the right and bottom edges; on screen, two thirds of that.
-        Assert.Equal(new ScreenRect(1280 - 400 * 2f / 3, 100 * 2f / 3, 200, 200), corner.ScreenRect, new RectNear());
+        // In reference units the stick is 100 from the right and bottom edges; on a window two
+        // thirds of the layout's height, the square root of two thirds of that.
+        float k = MathF.Sqrt(2f / 3);
+        Assert.Equal(new ScreenRect(1280 - 400 * k, 100 * k, 300 * k, 300 * k), corner.ScreenRect, new RectNear());
         Assert.Equal(new Vector2(300, 300), corner.Size);
-        Assert.Equal(new Vector3(1280 - 100 * 2f / 3 - 100, 100 * 2f / 3 + 100, 0), handle.Position, new VecNear());
+        Assert.Equal(new Vector3(1280 - 100 * k - 150 * k, 100 * k + 150 * k, 0), handle.Position, new VecNear());
 
         handle.Position = new Vector3(1000, 200, 0);
         Assert.Equal(new Vector3(1000, 200, 0), handle.Position, new VecNear());

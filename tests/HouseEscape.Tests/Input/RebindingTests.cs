@@ -134,6 +134,20 @@ public class RebindingTests
     }
 
     [Fact]
+    public void With_Pause_bound_to_another_key_losing_the_window_focus_still_pauses()
+    {
+        using var h = new DesktopHouse();
+        h.Device.IsWindowFocused = true;
+        OpenControls(h);
+        Rebind(h, "Pause", 0, KeyboardKey.P);
+        LeaveToMenu(h);
+        h.Play();
+        h.Device.IsWindowFocused = false;
+        h.Frames(3);
+        Assert.True(h.Shown("UI/Pause"));
+    }
+
+    [Fact]
     public void Use_bound_to_another_key_climbs_out_of_the_bed_with_it_and_no_longer_with_F()
     {
         using var h = new DesktopHouse();

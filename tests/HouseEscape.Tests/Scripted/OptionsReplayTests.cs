@@ -71,6 +71,12 @@ public sealed class OptionsReplayTests : IDisposable
         Assert.True(player.invertY);
         Assert.Equal(GameOptions.Sensitivity.Next(GameOptions.Sensitivity.Default, 1), player.speed, 4);
         Assert.Equal(GameOptions.FieldOfView.Next(GameOptions.FieldOfView.Default, 1), player.GetComponentInChildren<ViewCamera>(includeInactive: true)!.fieldOfView, 3);
+        // The volumes reach the mix and the interface size the canvases as the house starts.
+        var audio = host.GetService<HouseEscape.Host.Audio.AudioService>()!;
+        Assert.Equal(0.9f, audio.MasterVolume, 3);
+        Assert.Equal(0.9f, audio.MusicVolume, 3);
+        Assert.Equal(0.9f, audio.EffectsVolume, 3);
+        Assert.Equal(1.1f, host.UiScale, 3);
         for (int i = 0; i < GameOptions.All.Length; i++)
         {
             var o = GameOptions.All[i];
