@@ -204,7 +204,7 @@ public class EscapeRunTests(ITestOutputHelper output)
         /// </summary>
         private void Keep(Action step)
         {
-            for (int slips = 0; ; )
+            for (int slips = 0; ;)
             {
                 int bars = p.Bars;
                 try
