@@ -21,9 +21,6 @@ public class PhysicsBody : Component
     public bool isKinematic;
     public FreezeAxes freezeRotation;
 
-    /// <summary>Swept collision for a small, quick body (a dropped key sliding down stairs) that a step could carry through a wall.</summary>
-    public bool continuousCollision;
-
     [NotSceneSet] public Vector3 velocity;
     [NotSceneSet] public Vector3 pendingForce;
 

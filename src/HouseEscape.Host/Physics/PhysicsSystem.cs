@@ -211,7 +211,6 @@ public sealed class PhysicsSystem : SceneSystem, IPhysicsQueries
         if (b.drag != h.Drag) h.Drag = b.drag;
         if (b.angularDrag != h.AngularDrag) h.AngularDrag = b.angularDrag;
         if (b.useGravity != h.UseGravity) h.UseGravity = b.useGravity;
-        if (b.continuousCollision != h.Continuous) h.Continuous = b.continuousCollision;
         FrozenAxes frozen = ToFrozen(b.freezeRotation);
         if (frozen != h.Frozen) h.Frozen = frozen;
 

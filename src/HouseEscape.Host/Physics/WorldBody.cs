@@ -179,13 +179,6 @@ public sealed class WorldBody
         }
     }
 
-    /// <summary>Whether the body's motion is swept each step, so it cannot pass through thin walls.</summary>
-    public bool Continuous
-    {
-        get => Jitter.EnableCcd;
-        set => Jitter.EnableCcd = value;
-    }
-
     public FrozenAxes Frozen
     {
         get => frozen;

@@ -60,9 +60,9 @@ public sealed class WindowClickTests : IDisposable
         Assert.Equal(before + GameOptions.Brightness.Step, Prefs("floats", GameOptions.Brightness.Key) ?? before, 3);
 
         Xdo("mousemove", "--window", window, X(done), Y(done), "click", "1");
-        var after = Snapshot();
         Assert.Equal(1f, Prefs("ints", GameOptions.FirstStartDoneKey));
-        Assert.False(CalibrationShown(after), "the brightness screen is still up after Done");
+        // The picture may be of the frame the click landed in; the screen must be gone soon after.
+        WaitFor(() => !CalibrationShown(Snapshot()), "the brightness screen to close after Done");
         Assert.Contains("read from the X server's button events", File.ReadAllText(Path.Combine(data, "house-escape.log")), StringComparison.Ordinal);
     }
 
